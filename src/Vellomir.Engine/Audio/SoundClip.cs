@@ -1,0 +1,21 @@
+namespace Vellomir.Engine;
+
+/// <summary>A sound asset, named as in content/sounds without its extension ("click", "music").</summary>
+public sealed record SoundClip(string Name)
+{
+    public override string ToString() => Name;
+}
+
+/// <summary>What a host does with sound; the headless host records the calls.</summary>
+public interface IAudioOutput
+{
+    /// <summary>Plays a clip once over whatever is playing.</summary>
+    void PlayOnce(SoundClip clip);
+
+    /// <summary>Starts a voice (the music) from the start of its clip.</summary>
+    void Play(object voice, SoundClip clip, bool loop);
+
+    void Stop(object voice);
+
+    bool IsPlaying(object voice);
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Vellomir.Engine;
+
+/// <summary>What the player did this frame, as the scripts read it, and the routing of presses and drags.</summary>
+/// <remarks>
+/// Hosts queue raw events (pointer down/move/up, key down); the app turns them into presses and drags in the
+/// input step of the next frame. A press goes to the topmost shown object under the pointer that takes presses;
+/// if that is a control accepting presses, its bound operations run with it as <see cref="PressedElement"/>.
+/// </remarks>
+public sealed class InputState
+{
+    private enum RawKind : byte { Down, Move, Up, Key, Press }
+    private readonly record struct Raw(RawKind Kind, Vector2 Position, Key Key, Hittable? Target);
+
+    private readonly App _app;
+    private readonly List<Raw> _queue = new();
+    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private Hittable? _captured;
+    private int _heldPointers;
+
+    internal InputState(App app) => _app = app;
+
+    /// <summary>The control that received the latest press; buttons identify themselves by its name.</summary>
+    public SceneObject? PressedElement { get; private set; }
+
+    /// <summary>Fingers touching the screen (on the desktop: 1 while the left button is held).</summary>
+    public int FingerCount => _heldPointers + ExtraFingers;
+
+    /// <summary>Fingers held by a test or a host beyond the pointer.</summary>
+    public int ExtraFingers { get; set; }
+
+    /// <summary>The device acceleration in g, as the motion sensor reports it.</summary>
+    public Vector3 Acceleration { get; set; }
+
+    /// <summary>The pointer's latest screen position.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Whether the Back key went down this frame.</summary>
+    public bool BackPressed => _keysDown[(int)Key.Back];
+
+    /// <summary>Whether a key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    // Host side --------------------------------------------------------------------------------
+
+    public void QueuePointerDown(Vector2 screen) => _queue.Add(new Raw(RawKind.Down, screen, Key.None, null));
+    public void QueuePointerMove(Vector2 screen) => _queue.Add(new Raw(RawKind.Move, screen, Key.None, null));
+    public void QueuePointerUp(Vector2 screen) => _queue.Add(new Raw(RawKind.Up, screen, Key.None, null));
+    public void QueueKey(Key key) => _queue.Add(new Raw(RawKind.Key, default, key, null));
+
+    /// <summary>Queues a press on a given control, as a click on it would do (used by key shortcuts and tests).</summary>
+    public void QueuePress(Hittable target) => _queue.Add(new Raw(RawKind.Press, default, Key.None, target));
+
+    /// <summary>True while a press or drag has hold of a control.</summary>
+    public bool IsCapturing => _captured != null;
+
+    // Frame step 1 -------------------------------------------------------------------------------
+
+    internal void Process()
+    {
+        Array.Clear(_keysDown);
+        // Events queued by the bound operations themselves wait for the next frame.
+        var count = _queue.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _queue[i];
+            switch (e.Kind)
+            {
+                case RawKind.Down:
+                    PointerPosition = e.Position;
+                    _heldPointers = 1;
+                    var hit = HitTest(e.Position);
+                    if (hit != null && hit.AcceptsPresses)
+                    {
+                        _captured = hit;
+                        Press(hit, e.Position);
+                    }
+                    break;
+                case RawKind.Move:
+                    PointerPosition = e.Position;
+                    if (_captured != null && _captured.Object.ActiveInHierarchy)
+                        _captured.OnDrag(new PointerEventData(e.Position));
+                    break;
+                case RawKind.Up:
+                    PointerPosition = e.Position;
+                    _heldPointers = 0;
+                    _captured?.OnRelease(new PointerEventData(e.Position));
+                    _captured = null;
+                    break;
+                case RawKind.Key:
+                    _keysDown[(int)e.Key] = true;
+                    var shortcut = FindShortcut(e.Key);
+                    if (shortcut != null) Press(shortcut, _app.Camera.WorldToScreen(Flat(shortcut.Object.Position)));
+                    break;
+                case RawKind.Press:
+                    if (e.Target != null && e.Target.Object.ActiveInHierarchy && e.Target.AcceptsPresses)
+                        Press(e.Target, _app.Camera.WorldToScreen(Flat(e.Target.Object.Position)));
+                    break;
+            }
+        }
+        _queue.RemoveRange(0, count);
+    }
+
+    private void Press(Hittable target, Vector2 screen)
+    {
+        if (target.IsControl) PressedElement = target.Object;
+        target.OnPress(new PointerEventData(screen));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The topmost shown hittable under a screen point (the last one in draw order), or null.</summary>
+    public Hittable? HitTest(Vector2 screen)
+    {
+        var world = _app.Camera.ScreenToWorld(screen);
+        Hittable? found = null;
+        foreach (var root in _app.PersistentRoots)
+            found = HitTopmost(root, world) ?? found;
+        if (_app.CurrentScene is { } scene)
+        {
+            // The scene draws after the survivors, so its controls lie on top.
+            for (var i = scene.Roots.Count - 1; i >= 0; i--)
+            {
+                var h = HitTopmost(scene.Roots[i], world);
+                if (h != null) return h;
+            }
+        }
+        return found;
+    }
+
+    private static Hittable? HitTopmost(SceneObject obj, Vector2 world)
+    {
+        if (!obj.Active || obj.IsDestroyed) return null;
+        for (var i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            var h = HitTopmost(obj.GetChild(i), world);
+            if (h != null) return h;
+        }
+        var comps = obj.Components;
+        for (var i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is Hittable hit && hit.Contains(world)) return hit;
+        return null;
+    }
+
+    private Button? FindShortcut(Key key)
+    {
+        Button? found = null;
+        foreach (var root in _app.PersistentRoots) found = FindShortcut(root, key) ?? found;
+        if (_app.CurrentScene is { } scene)
+            for (var i = scene.Roots.Count - 1; i >= 0; i--)
+            {
+                var b = FindShortcut(scene.Roots[i], key);
+                if (b != null) return b;
+            }
+        return found;
+    }
+
+    private static Button? FindShortcut(SceneObject obj, Key key)
+    {
+        if (!obj.Active || obj.IsDestroyed) return null;
+        for (var i = obj.ChildCount - 1; i >= 0; i--)
+        {
+            var b = FindShortcut(obj.GetChild(i), key);
+            if (b != null) return b;
+        }
+        foreach (var c in obj.Components)
+            if (c is Button { Interactable: true } b && b.Shortcuts.Contains(key)) return b;
+        return null;
+    }
+}
