@@ -42,6 +42,8 @@ public sealed class App : IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly ConcurrentQueue<(string Target, string Method)> _messages = new();
     private readonly bool _rethrow;
+    private readonly Action _resumeDue;
+    private readonly Action _resumeEndOfFrame;
     private string? _requestedScene;
 
     public App(IPlatform platform, AppOptions options)
@@ -53,6 +55,9 @@ public sealed class App : IDisposable
         Version = options.Version;
         _rethrow = options.RethrowScriptErrors;
         Routines = new RoutineScheduler(Time);
+        // Cached so that the frame allocates no delegates.
+        _resumeDue = Routines.ResumeDue;
+        _resumeEndOfFrame = Routines.ResumeEndOfFrame;
         Input = new InputState(this);
         Animations = new AnimationSystem();
         Physics = new PhysicsSystem(this);
@@ -249,7 +254,7 @@ public sealed class App : IDisposable
         }
 
         // 5. Routines
-        Guard(Routines.ResumeDue, null);
+        Guard(_resumeDue, null);
 
         // 6. Animation
         Animations.Advance(Time.DeltaTime);
@@ -258,7 +263,7 @@ public sealed class App : IDisposable
         Platform.Render(this);
 
         // 8. End of frame
-        Guard(Routines.ResumeEndOfFrame, null);
+        Guard(_resumeEndOfFrame, null);
 
         // 9. Destroys, store, scene load
         if (_destroyQueue.Count > 0)
