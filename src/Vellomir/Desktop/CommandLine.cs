@@ -1,0 +1,45 @@
+namespace Vellomir.Desktop;
+
+/// <summary>The game's command line: options shared by the game and its development commands.</summary>
+public sealed class CommandLine
+{
+    public string? Command { get; private set; }
+    public List<string> Positional { get; } = new();
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public string? Capture { get; private set; }
+    public int Frames { get; private set; } = 90;
+    public string? Out { get; private set; }
+    public bool Verbose { get; private set; }
+
+    /// <summary>Commands that run instead of the game.</summary>
+    public static readonly string[] Commands = ["validate", "bench", "autoplay", "gallery"];
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--scene": c.Scene = Next(); break;
+                case "--capture": c.Capture = Next(); break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out var n) || n < 1) throw new ArgumentException("--frames needs a whole number of at least 1");
+                    c.Frames = n;
+                    break;
+                case "--out": c.Out = Next(); break;
+                case "--verbose": c.Verbose = true; break;
+                default:
+                    if (a.StartsWith("--")) throw new ArgumentException($"unknown option {a}");
+                    if (c.Command == null && c.Positional.Count == 0 && Commands.Contains(a)) c.Command = a;
+                    else c.Positional.Add(a);
+                    break;
+            }
+        }
+        return c;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vellomir.Engine;
+
+namespace Vellomir.Desktop;
+
+/// <summary>The game in a real window: raylib draws, plays sound and reads the mouse and keys for the engine's app.</summary>
+/// <remarks>
+/// One frame: read the window's events (F11, Alt+Enter, F5, focus), feed input, then run the app's frame between
+/// BeginDrawing and EndDrawing — the app draws in its step 7 and may capture the screen in step 8, before the buffers swap.
+/// The play area is portrait 9:16, letterboxed in a resizable window, drawn at twice its size into a texture and
+/// filtered down, so every edge is smooth whether or not the driver offers multisampling.
+/// </remarks>
+public sealed class DesktopHost : IPlatform, IDisposable
+{
+    private static readonly Raylib_cs.Color Bars = new(18, 20, 26, 255);
+    private readonly string _dataFolder;
+    private readonly DebugLog _log;
+    private readonly Fonts _fonts;
+    private readonly SceneRenderer _renderer;
+    private readonly RaylibAudio _audio;
+    private readonly DesktopInput _input = new();
+    private readonly List<KeyboardKey> _pressed = new();
+    private RenderTexture2D _target;
+    private Vector2 _targetSize;
+    private Rectangle _viewport;
+    private bool _seenFocus;
+    private bool _focused = true;
+    private DesktopSettings _windowed;
+
+    private DesktopHost(string dataFolder, DebugLog log, string contentRoot)
+    {
+        _dataFolder = dataFolder;
+        _log = log;
+        var saved = DesktopSettings.Load(dataFolder, log.Write);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var (w, h) = saved is { } s ? (s.Width, s.Height) : (540, 960);
+        Raylib.InitWindow(w, h, "Vellomir");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(270, 480);
+        if (saved == null) FitToMonitor();
+        else if (saved.HasPosition) Raylib.SetWindowPosition(saved.X, saved.Y);
+        _windowed = Current(false);
+        if (saved is { Fullscreen: true }) ToggleFullscreen();
+        _fonts = new Fonts(Path.Combine(contentRoot, "fonts"), log.Write);
+        _renderer = new SceneRenderer(_fonts);
+        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write);
+    }
+
+    /// <summary>Opens the window; null (after one clear line on standard error) when there is no display.</summary>
+    public static DesktopHost? Open(string dataFolder, DebugLog log, string contentRoot)
+    {
+        var why = DisplayCheck.WhyNoDisplay();
+        if (why != null)
+        {
+            Console.Error.WriteLine($"Vellomir: {why}; the game needs a window to play. (Under a server: xvfb-run dotnet run --project src/Vellomir)");
+            return null;
+        }
+        RaylibLog.Route(log);
+        return new DesktopHost(dataFolder, log, contentRoot);
+    }
+
+    /// <summary>The app this window runs; set before the first frame.</summary>
+    public App App { get; set; } = null!;
+
+    /// <summary>Receives the next frame's picture once it is drawn (development captures).</summary>
+    public Action<ScreenImage>? CaptureNext { get; set; }
+
+    /// <summary>Called when F5 asks for the scene to be read again from disk.</summary>
+    public Action? ReloadRequested { get; set; }
+
+    public HostKind Kind => HostKind.Development;
+    public IJavaBridge? Java => null;
+    public IAudioOutput Audio => _audio;
+    public string DataFolder => _dataFolder;
+    public bool IsGameServiceSignedIn => false;
+    public bool ShouldClose => Raylib.WindowShouldClose() || App.QuitRequested;
+
+    /// <summary>The last frame's play area in window pixels.</summary>
+    public Rectangle Viewport => _viewport;
+
+    /// <summary>Runs one frame. <paramref name="fixedDelta"/> steps exactly that much (captures, gallery); otherwise measured time is used.</summary>
+    public void Frame(double? fixedDelta = null)
+    {
+        HandleWindowKeys();
+        var focused = Raylib.IsWindowFocused();
+        // Some X servers never give focus to a window; only a focus that was had and then lost pauses the game.
+        if (focused) _seenFocus = true;
+        var running = fixedDelta != null || focused || !_seenFocus;
+        if (running != _focused)
+        {
+            _focused = running;
+            _audio.SetPaused(!running);
+        }
+        var dt = fixedDelta ?? FrameClock.Clamp(Raylib.GetFrameTime());
+        UpdateViewport();
+        _input.Feed(App.Input, _pressed, ToPlayArea, (float)dt);
+        _audio.Update();
+        Raylib.BeginDrawing();
+        App.Frame(dt, running);
+        if (CaptureNext is { } take)
+        {
+            CaptureNext = null;
+            take(CaptureScreen());
+        }
+        Raylib.EndDrawing();
+    }
+
+    private Vector2 ToPlayArea(Vector2 window) =>
+        new((window.X - _viewport.X) / _viewport.Width * App.Camera.ScreenSize.X,
+            (window.Y - _viewport.Y) / _viewport.Height * App.Camera.ScreenSize.Y);
+
+    private void UpdateViewport()
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var scale = MathF.Min(w / 9f, h / 16f);
+        var vw = MathF.Round(9 * scale);
+        var vh = MathF.Round(16 * scale);
+        _viewport = new Rectangle(MathF.Floor((w - vw) / 2), MathF.Floor((h - vh) / 2), vw, vh);
+        // Scripts see the play area in the design's pixels, whatever the window's size.
+        App.Camera.ScreenSize = Engine.Camera.DesignSize;
+    }
+
+    // IPlatform ----------------------------------------------------------------------------------------
+
+    public void Render(App app)
+    {
+        var ss = _viewport.Height <= 1280 ? 2f : 1f;
+        var size = new Vector2(MathF.Max(2, _viewport.Width * ss), MathF.Max(2, _viewport.Height * ss));
+        if (size != _targetSize)
+        {
+            if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
+            var tex = _target.Texture;
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            _targetSize = size;
+        }
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Bars);
+        _renderer.Draw(app, size);
+        Raylib.EndTextureMode();
+
+        Raylib.ClearBackground(Bars);
+        // Copy, don't blend: the texture's alpha is not coverage.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, size.X, -size.Y), _viewport, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public unsafe ScreenImage CaptureScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var pixels = Rlgl.ReadScreenPixels(w, h);
+        var rgb = new byte[w * h * 3];
+        var src = (byte*)pixels;
+        for (int i = 0, j = 0; i < w * h; i++, j += 3)
+        {
+            rgb[j] = src[i * 4];
+            rgb[j + 1] = src[i * 4 + 1];
+            rgb[j + 2] = src[i * 4 + 2];
+        }
+        Raylib.MemFree(pixels);
+        return new ScreenImage(w, h, rgb);
+    }
+
+    public bool OpenUrl(string url) => SystemOpener.Open(url, _log.Write);
+
+    public void Quit() { }
+
+    // Window -------------------------------------------------------------------------------------------
+
+    private void HandleWindowKeys()
+    {
+        // The queue catches a key pressed and released within one frame; IsKeyPressed can miss it.
+        _pressed.Clear();
+        int k;
+        while ((k = Raylib.GetKeyPressed()) != 0) _pressed.Add((KeyboardKey)k);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var key in _pressed)
+        {
+            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
+            if (key == KeyboardKey.F5) ReloadRequested?.Invoke();
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        var going = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (going) _windowed = Current(false);
+        Raylib.ToggleBorderlessWindowed();
+        if (!going)
+        {
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            if (_windowed.HasPosition) Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+    }
+
+    private static DesktopSettings Current(bool fullscreen)
+    {
+        var p = Raylib.GetWindowPosition();
+        return new DesktopSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y, fullscreen, true);
+    }
+
+    private static void FitToMonitor()
+    {
+        var m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        // Most of the screen's height, portrait 9:16.
+        var h = Math.Max(480, (int)(mh * 0.85));
+        var w = h * 9 / 16;
+        if (w > mw * 0.9) { w = (int)(mw * 0.9); h = w * 16 / 9; }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    public void Dispose()
+    {
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var state = full ? _windowed with { Fullscreen = true } : Current(false);
+        state.Save(_dataFolder, _log.Write);
+        if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
+        _fonts.Dispose();
+        _audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Raylib_cs;
+using Vellomir.Engine;
+
+namespace Vellomir.Desktop;
+
+/// <summary>Turns the mouse and keyboard into the game's input: a finger, keys, and a shake.</summary>
+/// <remarks>
+/// The left button is a finger. Escape is Back; digits and Backspace press the open keypad's buttons through the
+/// engine's shortcut path. Shaking the phone: hold the right button and shake the mouse (the pointer's own
+/// acceleration becomes the device's), or press S for one strong shake.
+/// </remarks>
+internal sealed class DesktopInput
+{
+    // Pixels per second² of pointer acceleration that count as one g of device acceleration.
+    private const float PixelsPerG = 9000f;
+    private const float ShakeKeyG = 4f;
+    private Vector2 _lastVelocity;
+    private int _shakeKeyFrames;
+
+    /// <summary>Feeds this frame's mouse and keys into the engine; <paramref name="toPlayArea"/> maps window pixels to play-area pixels.</summary>
+    public void Feed(InputState input, IReadOnlyList<KeyboardKey> pressed, Func<Vector2, Vector2> toPlayArea, float dt)
+    {
+        var mouse = toPlayArea(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(mouse);
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.GetMouseDelta() != Vector2.Zero) input.QueuePointerMove(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(mouse);
+
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var shakeKey = false;
+        for (var i = 0; i < pressed.Count; i++)
+        {
+            var k = pressed[i];
+            var key = Map(k);
+            // Alt+Enter toggles fullscreen and is never also an Enter.
+            if (key == Key.Enter && alt) continue;
+            if (key != Key.None) input.QueueKey(key);
+            if (k == KeyboardKey.S) shakeKey = true;
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.QueueKey(Key.Backspace);
+
+        input.Acceleration = Shake(dt, shakeKey);
+    }
+
+    /// <summary>The game's key for a raylib key, or None.</summary>
+    public static Key Map(KeyboardKey k)
+    {
+        if (k >= KeyboardKey.Zero && k <= KeyboardKey.Nine) return Keys.Digit(k - KeyboardKey.Zero);
+        if (k >= KeyboardKey.Kp0 && k <= KeyboardKey.Kp9) return Keys.Digit(k - KeyboardKey.Kp0);
+        return k switch
+        {
+            KeyboardKey.Escape => Key.Back,
+            KeyboardKey.Backspace => Key.Backspace,
+            KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+            KeyboardKey.Left => Key.Left,
+            KeyboardKey.Right => Key.Right,
+            KeyboardKey.Up => Key.Up,
+            KeyboardKey.Down => Key.Down,
+            KeyboardKey.Space => Key.Space,
+            _ => Key.None,
+        };
+    }
+
+    private Vector3 Shake(float dt, bool shakeKey)
+    {
+        if (shakeKey) _shakeKeyFrames = 3;
+        if (_shakeKeyFrames > 0)
+        {
+            _shakeKeyFrames--;
+            return new Vector3(ShakeKeyG, ShakeKeyG * 0.6f, 0);
+        }
+        if (dt <= 0 || !Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            _lastVelocity = Vector2.Zero;
+            return Vector3.Zero;
+        }
+        var velocity = Raylib.GetMouseDelta() / dt;
+        var accel = (velocity - _lastVelocity) / dt / PixelsPerG;
+        _lastVelocity = velocity;
+        // Screen y grows downwards; the device's y grows upwards.
+        return new Vector3(accel.X, -accel.Y, 0);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Raylib_cs;
+using Vellomir.Engine;
+using EColor = Vellomir.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Vellomir.Desktop;
+
+/// <summary>Draws the scene tree with raylib: every drawing component at its object's place, in tree order.</summary>
+/// <remarks>
+/// The transform of each object is pushed on rlgl's matrix stack (translate, rotate, scale), under a root that maps
+/// world units to pixels with y up, so shapes are drawn in their own local units. Group opacity multiplies down the
+/// tree; a button that does not accept presses is drawn dimmed.
+/// </remarks>
+internal sealed class SceneRenderer
+{
+    private const int CurveSegments = 48;
+    private readonly Fonts _fonts;
+    private readonly TextLayouts _text;
+    private readonly PolygonCache _polygons = new();
+    private Vector2[] _scratch = new Vector2[64];
+
+    public SceneRenderer(Fonts fonts)
+    {
+        _fonts = fonts;
+        _text = new TextLayouts(fonts);
+    }
+
+    /// <summary>Number of drawings in the last frame (for the bench figures).</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Draws the app's survivors, then its scene, into a play area of <paramref name="size"/> pixels at the origin.</summary>
+    public void Draw(App app, Vector2 size)
+    {
+        LastDrawCount = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        var ppu = size.Y / Engine.Camera.WorldHeight;
+        Rlgl.Translatef(size.X / 2, size.Y / 2, 0);
+        Rlgl.Scalef(ppu, -ppu, 1);
+        Rlgl.Translatef(-app.Camera.Position.X, -app.Camera.Position.Y, 0);
+        foreach (var root in app.PersistentRoots) DrawTree(root, 1f, ppu);
+        if (app.CurrentScene != null)
+        {
+            var roots = app.CurrentScene.Roots;
+            for (var i = 0; i < roots.Count; i++) DrawTree(roots[i], 1f, ppu);
+        }
+        Rlgl.PopMatrix();
+        // The batch is drawn when flushed: flush while culling is still off (the y-flip reverses every winding).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTree(SceneObject obj, float opacity, float ppu)
+    {
+        if (!obj.Active || obj.IsDestroyed) return;
+        opacity *= obj.Opacity;
+        if (opacity <= 0.002f) return;
+        Rlgl.PushMatrix();
+        var p = obj.LocalPosition;
+        Rlgl.Translatef(p.X, p.Y, 0);
+        if (obj.LocalRotation != 0) Rlgl.Rotatef(obj.LocalRotation, 0, 0, 1);
+        var s = obj.LocalScale;
+        if (s.X != 1 || s.Y != 1) Rlgl.Scalef(s.X, s.Y, 1);
+        var scale = ppu * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Button { Interactable: false }) { opacity *= 0.45f; break; }
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Drawable d) Draw(d, opacity * d.Opacity, scale);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], opacity, scale);
+        Rlgl.PopMatrix();
+    }
+
+    private static RColor Ink(EColor c, float opacity) =>
+        new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * opacity), 0, 255));
+
+    private static int Segments(float radiusUnits, float ppu) =>
+        Math.Clamp((int)(radiusUnits * ppu / 3f), 12, 96);
+
+    private void Draw(Drawable d, float opacity, float ppu)
+    {
+        if (opacity <= 0.002f) return;
+        LastDrawCount++;
+        switch (d)
+        {
+            case RectShape r: DrawRect(r, opacity, ppu); break;
+            case EllipseShape e: DrawEllipse(e, opacity, ppu); break;
+            case RingShape g: DrawRing(g, opacity, ppu); break;
+            case LineShape l: DrawLine(l, opacity); break;
+            case PolygonShape poly: DrawPolygon(poly, opacity); break;
+            case TextLabel t: _text.Draw(t, Ink(t.Color, opacity)); break;
+        }
+    }
+
+    private static void DrawRect(RectShape r, float opacity, float ppu)
+    {
+        var rec = new Rectangle(r.Offset.X - r.Size.X / 2, r.Offset.Y - r.Size.Y / 2, r.Size.X, r.Size.Y);
+        var minSide = MathF.Min(r.Size.X, r.Size.Y);
+        var roundness = minSide <= 0 ? 0 : Math.Clamp(2 * r.CornerRadius / minSide, 0, 1);
+        var seg = Segments(r.CornerRadius, ppu) / 3 + 4;
+        if (r.Filled)
+        {
+            if (roundness > 0) Raylib.DrawRectangleRounded(rec, roundness, seg, Ink(r.Color, opacity));
+            else Raylib.DrawRectangleRec(rec, Ink(r.Color, opacity));
+        }
+        if (r.OutlineWidth > 0) DrawRectOutline(rec, r.CornerRadius, r.OutlineWidth, seg, Ink(r.OutlineColor, opacity));
+    }
+
+    // raylib strokes thin outlines (under one unit thick) as hairlines, and sizes here are world units,
+    // so the band between the outer edge and the edge inset by the width is built from triangles.
+    private static void DrawRectOutline(Rectangle rec, float radius, float width, int seg, RColor c)
+    {
+        var half = MathF.Min(rec.Width, rec.Height) / 2;
+        radius = Math.Clamp(radius, 0, half);
+        width = MathF.Min(width, half);
+        var steps = radius > 0 ? Math.Max(2, seg) : 1;
+        Vector2 firstOuter = default, firstInner = default, lastOuter = default, lastInner = default;
+        var any = false;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // Corners counter-clockwise from the top right (y up); sx, sy point away from the centre.
+            float sx = corner is 0 or 3 ? 1 : -1, sy = corner is 0 or 1 ? 1 : -1;
+            var centre = new Vector2(rec.X + rec.Width / 2 + sx * (rec.Width / 2 - radius), rec.Y + rec.Height / 2 + sy * (rec.Height / 2 - radius));
+            for (var i = 0; i <= steps; i++)
+            {
+                Vector2 outer, inner;
+                if (radius > 0)
+                {
+                    var a = (90f * corner + 90f * i / steps) * MathF.PI / 180f;
+                    var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    outer = centre + dir * radius;
+                    inner = centre + dir * MathF.Max(0, radius - width);
+                    if (radius < width) inner = centre - new Vector2(sx, sy) * (width - radius);
+                }
+                else
+                {
+                    outer = centre;
+                    inner = centre - new Vector2(sx, sy) * width;
+                }
+                if (any)
+                {
+                    Raylib.DrawTriangle(lastOuter, lastInner, outer, c);
+                    Raylib.DrawTriangle(outer, lastInner, inner, c);
+                }
+                else
+                {
+                    firstOuter = outer;
+                    firstInner = inner;
+                    any = true;
+                }
+                lastOuter = outer;
+                lastInner = inner;
+                if (radius <= 0) break;
+            }
+        }
+        Raylib.DrawTriangle(lastOuter, lastInner, firstOuter, c);
+        Raylib.DrawTriangle(firstOuter, lastInner, firstInner, c);
+    }
+
+    private static void DrawEllipse(EllipseShape e, float opacity, float ppu)
+    {
+        var rx = e.Radius.X;
+        var ry = e.Radius.Y;
+        if (rx <= 0 || ry <= 0) return;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(e.Offset.X, e.Offset.Y, 0);
+        Rlgl.Scalef(rx, ry, 1);
+        var seg = Segments(MathF.Max(rx, ry), ppu);
+        if (e.Filled) Raylib.DrawCircleSector(Vector2.Zero, 1, 0, 360, seg, Ink(e.Color, opacity));
+        if (e.OutlineWidth > 0)
+        {
+            var w = e.OutlineWidth / MathF.Max(rx, ry);
+            Raylib.DrawRing(Vector2.Zero, MathF.Max(0, 1 - w), 1, 0, 360, seg, Ink(e.OutlineColor, opacity));
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawRing(RingShape g, float opacity, float ppu)
+    {
+        var seg = Segments(g.OuterRadius, ppu);
+        var centre = g.Offset;
+        if (g.Filled) Raylib.DrawRing(centre, g.InnerRadius, g.OuterRadius, g.StartAngle, g.EndAngle, seg, Ink(g.Color, opacity));
+        if (g.OutlineWidth > 0)
+        {
+            var c = Ink(g.OutlineColor, opacity);
+            Raylib.DrawRing(centre, g.OuterRadius - g.OutlineWidth, g.OuterRadius, g.StartAngle, g.EndAngle, seg, c);
+            if (g.InnerRadius > 0) Raylib.DrawRing(centre, g.InnerRadius, g.InnerRadius + g.OutlineWidth, g.StartAngle, g.EndAngle, seg, c);
+        }
+    }
+
+    private void DrawLine(LineShape l, float opacity)
+    {
+        var pts = l.Points;
+        if (pts.Count < 2) return;
+        var c = Ink(l.Color, opacity);
+        var n = pts.Count + (l.Closed ? 1 : 0);
+        if (_scratch.Length < n) _scratch = new Vector2[n * 2];
+        for (var i = 0; i < pts.Count; i++) _scratch[i] = pts[i] + l.Offset;
+        if (l.Closed) _scratch[pts.Count] = _scratch[0];
+        for (var i = 0; i + 1 < n; i++) Raylib.DrawLineEx(_scratch[i], _scratch[i + 1], l.Width, c);
+        if (l.RoundCaps)
+            for (var i = 0; i < n; i++) Raylib.DrawCircleSector(_scratch[i], l.Width / 2, 0, 360, 16, c);
+    }
+
+    private void DrawPolygon(PolygonShape poly, float opacity)
+    {
+        var tris = _polygons.Triangles(poly);
+        if (tris.Length == 0) return;
+        var c = Ink(poly.Color, opacity);
+        if (poly.Filled)
+            for (var i = 0; i + 2 < tris.Length; i += 3)
+                Raylib.DrawTriangle(tris[i] + poly.Offset, tris[i + 1] + poly.Offset, tris[i + 2] + poly.Offset, c);
+        if (poly.OutlineWidth > 0)
+        {
+            var pts = poly.Points;
+            var oc = Ink(poly.OutlineColor, opacity);
+            for (var i = 0; i < pts.Count; i++)
+            {
+                var a = pts[i] + poly.Offset;
+                var b = pts[(i + 1) % pts.Count] + poly.Offset;
+                Raylib.DrawLineEx(a, b, poly.OutlineWidth, oc);
+                Raylib.DrawCircleSector(a, poly.OutlineWidth / 2, 0, 360, 12, oc);
+            }
+        }
+    }
+}
