@@ -1,0 +1,23 @@
+using Vellomir.Commands;
+using Vellomir.Desktop;
+
+// Vellomir's command line: the game, or one of the development commands (each in its own file).
+CommandLine cmd;
+try
+{
+    cmd = CommandLine.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine($"Vellomir: {e.Message}");
+    Console.Error.WriteLine("usage: Vellomir [--data-dir DIR] [--scene NAME] [--capture FILE.png [--frames N]] [--verbose]");
+    Console.Error.WriteLine("       Vellomir validate [DIR] | bench | autoplay [--data-dir DIR] | gallery --out DIR");
+    return 2;
+}
+
+return cmd.Command switch
+{
+    "validate" => ValidateCommand.Run(cmd.Positional.ToArray()),
+    "bench" => BenchCommand.Run(cmd),
+    _ => GameRunner.Run(cmd, GameContent.Scenes, GameContent.ResetForNewRun),
+};
