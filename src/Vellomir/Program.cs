@@ -19,5 +19,6 @@ return cmd.Command switch
 {
     "validate" => ValidateCommand.Run(cmd.Positional.ToArray()),
     "bench" => BenchCommand.Run(cmd),
+    "bench-child" => BenchChild.Run(cmd, GameContent.Scenes, GameContent.ResetForNewRun),
     _ => GameRunner.Run(cmd, GameContent.Scenes, GameContent.ResetForNewRun),
 };

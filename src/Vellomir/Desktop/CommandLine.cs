@@ -13,7 +13,7 @@ public sealed class CommandLine
     public bool Verbose { get; private set; }
 
     /// <summary>Commands that run instead of the game.</summary>
-    public static readonly string[] Commands = ["validate", "bench", "autoplay", "gallery"];
+    public static readonly string[] Commands = ["validate", "bench", "bench-child", "autoplay", "gallery"];
 
     public static CommandLine Parse(string[] args)
     {

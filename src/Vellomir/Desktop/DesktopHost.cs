@@ -107,7 +107,13 @@ public sealed class DesktopHost : IPlatform, IDisposable
             take(CaptureScreen());
         }
         Raylib.EndDrawing();
+        _audio.Start();
+        FirstFrameDrawn?.Invoke();
+        FirstFrameDrawn = null;
     }
+
+    /// <summary>Runs once, right after the first frame is on screen (the start-up figure of the bench).</summary>
+    public Action? FirstFrameDrawn { get; set; }
 
     private Vector2 ToPlayArea(Vector2 window) =>
         new((window.X - _viewport.X) / _viewport.Width * App.Camera.ScreenSize.X,
@@ -126,7 +132,10 @@ public sealed class DesktopHost : IPlatform, IDisposable
 
     // IPlatform ----------------------------------------------------------------------------------------
 
-    public void Render(App app)
+    public void Render(App app) => Present(size => _renderer.Draw(app, size));
+
+    /// <summary>Draws into the supersampled play-area texture, then filters it down into the letterboxed viewport.</summary>
+    internal void Present(Action<Vector2> draw)
     {
         var ss = _viewport.Height <= 1280 ? 2f : 1f;
         var size = new Vector2(MathF.Max(2, _viewport.Width * ss), MathF.Max(2, _viewport.Height * ss));
@@ -134,13 +143,12 @@ public sealed class DesktopHost : IPlatform, IDisposable
         {
             if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
-            var tex = _target.Texture;
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _targetSize = size;
         }
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Bars);
-        _renderer.Draw(app, size);
+        draw(size);
         Raylib.EndTextureMode();
 
         Raylib.ClearBackground(Bars);
@@ -150,6 +158,17 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, size.X, -size.Y), _viewport, Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    internal SceneRenderer Renderer => _renderer;
+
+    /// <summary>Draws one frame of recorded commands without the app (the bare side of the bench).</summary>
+    internal void FrameBare(List<SceneRenderer.DrawCommand> commands)
+    {
+        UpdateViewport();
+        Raylib.BeginDrawing();
+        Present(_ => _renderer.Replay(commands));
+        Raylib.EndDrawing();
     }
 
     public unsafe ScreenImage CaptureScreen()

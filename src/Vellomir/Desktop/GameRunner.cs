@@ -8,7 +8,7 @@ public static class GameRunner
     /// <summary>The first scene of every launch.</summary>
     public const string FirstScene = "Intro";
 
-    public static int Run(CommandLine cmd, Func<string, Action<string>, IReloadableSceneSource> makeScenes, Action resetGameState)
+    public static int Run(CommandLine cmd, Func<string, FileSceneSource> makeScenes, Action resetGameState, Action<DesktopHost>? probe = null)
     {
         var dataFolder = DataFolder.Resolve(cmd.DataDir);
         var log = new DebugLog();
@@ -18,7 +18,7 @@ public static class GameRunner
         if (host == null) return 2;
 
         resetGameState();
-        var scenes = makeScenes(content, log.Write);
+        var scenes = makeScenes(content);
         using var store = new SettingsStore(Path.Combine(dataFolder, "settings.json"), log.Write);
         using var app = new App(host, new AppOptions { Scenes = scenes, Store = store });
         app.Log.AddSink(log.Write);
@@ -39,6 +39,11 @@ public static class GameRunner
         }
 
         if (cmd.Capture != null) return Capture(host, app, cmd.Capture, cmd.Frames);
+        if (probe != null)
+        {
+            probe(host);
+            return 0;
+        }
 
         while (!host.ShouldClose) host.Frame();
         return 0;
@@ -62,10 +67,4 @@ public static class GameRunner
         Console.WriteLine($"captured {last.Width}x{last.Height} to {full}");
         return 0;
     }
-}
-
-/// <summary>A scene source whose files can be read again (F5).</summary>
-public interface IReloadableSceneSource : ISceneSource
-{
-    void Reload();
 }

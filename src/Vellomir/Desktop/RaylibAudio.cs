@@ -11,7 +11,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly Dictionary<string, Sound[]> _clips = new();
     private readonly Dictionary<string, int> _nextVoice = new();
     private readonly Dictionary<object, Music> _music = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<object> _requested = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, (SoundClip Clip, bool Loop)> _requested = new(ReferenceEqualityComparer.Instance);
     private readonly string _soundsFolder;
     private readonly Action<string> _log;
     private bool _paused;
@@ -20,13 +20,23 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         _soundsFolder = soundsFolder;
         _log = log;
+    }
+
+    public bool Ready { get; private set; }
+
+    /// <summary>Opens the audio device. Called after the first frame is on screen, so the window appears without waiting for it.</summary>
+    public void Start()
+    {
+        if (_started) return;
+        _started = true;
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) log("No audio device: the game runs silently");
+        if (!Ready) { _log("No audio device: the game runs silently"); return; }
+        foreach (var (voice, (clip, loop)) in _requested.ToArray()) Play(voice, clip, loop);
     }
 
-    public bool Ready { get; }
+    private bool _started;
 
     public void PlayOnce(SoundClip clip)
     {
@@ -40,7 +50,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Play(object voice, SoundClip clip, bool loop)
     {
-        _requested.Add(voice);
+        _requested[voice] = (clip, loop);
         if (!Ready) return;
         if (_music.Remove(voice, out var old)) Raylib.UnloadMusicStream(old);
         var path = PathOf(clip.Name);
@@ -64,7 +74,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     }
 
     /// <summary>What the game asked for: a voice counts as playing while it was started and not stopped, device or not.</summary>
-    public bool IsPlaying(object voice) => _requested.Contains(voice);
+    public bool IsPlaying(object voice) => _requested.ContainsKey(voice);
 
     /// <summary>Feeds the music streams; once per frame.</summary>
     public void Update()

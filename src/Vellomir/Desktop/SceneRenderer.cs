@@ -29,6 +29,28 @@ internal sealed class SceneRenderer
     /// <summary>Number of drawings in the last frame (for the bench figures).</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>One drawing as raylib was asked for it: the component, its opacity and the full transform.</summary>
+    public readonly record struct DrawCommand(Drawable Drawable, float Opacity, float PixelsPerUnit, Matrix4x4 Transform);
+
+    /// <summary>When set, every drawing of the next frames is also written here (the bench replays them on bare raylib).</summary>
+    public List<DrawCommand>? Recording { get; set; }
+
+    /// <summary>Draws recorded commands straight from their transforms, without the scene tree: the bare-raylib side of the bench.</summary>
+    public void Replay(List<DrawCommand> commands)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var c in commands)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(c.Transform);
+            Draw(c.Drawable, c.Opacity, c.PixelsPerUnit, record: false);
+            Rlgl.PopMatrix();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Draws the app's survivors, then its scene, into a play area of <paramref name="size"/> pixels at the origin.</summary>
     public void Draw(App app, Vector2 size)
     {
@@ -80,10 +102,11 @@ internal sealed class SceneRenderer
     private static int Segments(float radiusUnits, float ppu) =>
         Math.Clamp((int)(radiusUnits * ppu / 3f), 12, 96);
 
-    private void Draw(Drawable d, float opacity, float ppu)
+    private void Draw(Drawable d, float opacity, float ppu, bool record = true)
     {
         if (opacity <= 0.002f) return;
         LastDrawCount++;
+        if (record) Recording?.Add(new DrawCommand(d, opacity, ppu, Rlgl.GetMatrixTransform()));
         switch (d)
         {
             case RectShape r: DrawRect(r, opacity, ppu); break;

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Vellomir.Desktop;
+using Vellomir.Engine;
+
+namespace Vellomir.Commands;
+
+/// <summary><c>bench</c>: prints the game's performance figures as <c>name: value</c> lines, each ratio measured side by side in this run.</summary>
+/// <remarks>
+/// Headless figures (logic frame, allocation, scene load, idle disk writes) run in this process on the real content.
+/// Window figures (start-up, rendering) run child processes of this program and need a display (Xvfb on a server).
+/// </remarks>
+public static class BenchCommand
+{
+    private const int LogicFrames = 3000;
+
+    public static int Run(CommandLine cmd)
+    {
+        var content = ContentLocator.Find();
+        var scenes = GameContent.Scenes(content);
+        var gameplay = scenes.SceneNames.Where(n => n.StartsWith("Gameplay", StringComparison.Ordinal)).ToList();
+        if (gameplay.Count == 0)
+        {
+            Console.Error.WriteLine("bench: no gameplay scene in " + content);
+            return 1;
+        }
+        var busiest = gameplay.OrderByDescending(n => CountObjects(scenes.Build(n))).First();
+        Console.WriteLine($"busiest_scene: {busiest} ({CountObjects(scenes.Build(busiest))} objects)");
+
+        SceneLoad(scenes, busiest);
+        Logic(scenes, busiest);
+        StoreIdle(scenes, busiest);
+        Window(busiest);
+        return 0;
+    }
+
+    private static int CountObjects(Scene s) => s.Roots.Sum(r => r.Descendants().Count());
+
+    private static void SceneLoad(FileSceneSource scenes, string busiest)
+    {
+        var cold = GameContent.Scenes(scenes.ContentRoot);
+        var sw = Stopwatch.StartNew();
+        cold.Build(busiest);
+        var coldMs = sw.Elapsed.TotalMilliseconds;
+        // A scene change in a running game: the files are parsed, the objects are made afresh.
+        for (var i = 0; i < 5; i++) scenes.Build(busiest);
+        const int runs = 30;
+        sw.Restart();
+        for (var i = 0; i < runs; i++) scenes.Build(busiest);
+        Console.WriteLine($"scene_load_ms: {sw.Elapsed.TotalMilliseconds / runs:0.00} (target < 16; first load with parsing {coldMs:0.0} ms)");
+        foreach (var name in scenes.SceneNames)
+        {
+            sw.Restart();
+            scenes.Build(name);
+            Console.WriteLine($"scene_load_ms[{name}]: {sw.Elapsed.TotalMilliseconds:0.00}");
+        }
+    }
+
+    private static HeadlessHost StartHeadless(FileSceneSource scenes, string scene)
+    {
+        GameContent.ResetForNewRun();
+        var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes, RethrowScriptErrors = false });
+        host.Start(scene);
+        host.Step(240);
+        return host;
+    }
+
+    private static void Logic(FileSceneSource scenes, string busiest)
+    {
+        using var host = StartHeadless(scenes, busiest);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < LogicFrames; i++) host.App.Frame(1.0 / 60);
+        var us = sw.Elapsed.TotalMicroseconds / LogicFrames;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)LogicFrames;
+        Console.WriteLine($"logic_frame_us: {us:0.0} (target <= 200; {busiest}, headless, {LogicFrames} frames)");
+        Console.WriteLine($"frame_alloc_bytes: {bytes:0.##} (target 0)");
+    }
+
+    private static void StoreIdle(FileSceneSource scenes, string busiest)
+    {
+        using var host = StartHeadless(scenes, busiest);
+        var before = host.App.Store.DiskWrites;
+        const double seconds = 20;
+        host.StepSeconds(seconds);
+        var writes = host.App.Store.DiskWrites - before;
+        Console.WriteLine($"store_disk_writes_idle: {writes / seconds:0.###} per second (target 0; {writes} writes in {seconds} s of play with the balance written every frame)");
+    }
+
+    private static void Window(string busiest)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("startup_ratio: skipped (no display; run under xvfb-run)");
+            Console.WriteLine("render_ratio: skipped (no display; run under xvfb-run)");
+            return;
+        }
+        // Alternate the two kinds so that the machine's state favours neither.
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (var i = 0; i < 5; i++)
+        {
+            bare.Add(Child("bare"));
+            game.Add(Child("game"));
+        }
+        double gm = Median(game), bm = Median(bare);
+        Console.WriteLine($"startup_ratio: {gm / bm:0.00} (target <= 1.3; game {gm:0} ms, bare raylib window {bm:0} ms, process start to first frame, median of 5)");
+
+        var render = ChildOutput("render", busiest);
+        Console.WriteLine(render.Trim());
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.Order().ToList();
+        return s[s.Count / 2];
+    }
+
+    private static double Child(string kind)
+    {
+        var line = ChildOutput(kind, null);
+        return double.TryParse(line.Trim().Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+    }
+
+    private static string ChildOutput(string kind, string? scene)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var self = typeof(BenchCommand).Assembly.Location;
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") info.ArgumentList.Add(self);
+        info.ArgumentList.Add("bench-child");
+        info.ArgumentList.Add(kind);
+        if (scene != null) info.ArgumentList.Add(scene);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Vellomir.Desktop;
+
+/// <summary>The window halves of the bench, each run in a fresh process: a bare raylib window, the game, and rendering.</summary>
+public static class BenchChild
+{
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    public static int Run(CommandLine cmd, Func<string, Engine.FileSceneSource> scenes, Action reset)
+    {
+        var kind = cmd.Positional.ElementAtOrDefault(0);
+        var data = Directory.CreateTempSubdirectory("vellomir-bench-").FullName;
+        try
+        {
+            switch (kind)
+            {
+                case "bare":
+                    // What any raylib game pays: the same window, one frame.
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                    Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+                    Raylib.InitWindow(540, 960, "Vellomir");
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Raylib_cs.Color.DarkGray);
+                    Raylib.EndDrawing();
+                    Console.WriteLine($"first_frame_ms {SinceProcessStart():0.0}");
+                    Raylib.CloseWindow();
+                    return 0;
+                case "game":
+                {
+                    var line = "";
+                    var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data]), scenes, reset,
+                        host => { host.Frame(); line = $"first_frame_ms {SinceProcessStart():0.0}"; });
+                    Console.WriteLine(line);
+                    return code;
+                }
+                case "render":
+                {
+                    var scene = cmd.Positional.ElementAtOrDefault(1) ?? "Gameplay0";
+                    var report = "";
+                    var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data, "--scene", scene]), scenes, reset, host => report = Render(host));
+                    Console.WriteLine(report);
+                    return code;
+                }
+                default:
+                    Console.Error.WriteLine("bench-child bare|game|render [SCENE]");
+                    return 2;
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static string Render(DesktopHost host)
+    {
+        const int frames = 300;
+        Raylib.SetTargetFPS(0);
+        for (var i = 0; i < 120; i++) host.Frame(1.0 / 60);
+        var commands = new List<SceneRenderer.DrawCommand>();
+        host.Renderer.Recording = commands;
+        host.Frame(1.0 / 60);
+        host.Renderer.Recording = null;
+
+        // Side by side, alternating blocks, so neither half gets the warmer machine.
+        double game = 0, bare = 0;
+        var sw = new Stopwatch();
+        for (var block = 0; block < 6; block++)
+        {
+            sw.Restart();
+            for (var i = 0; i < frames / 6; i++) host.Frame(1.0 / 60);
+            game += sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            for (var i = 0; i < frames / 6; i++) host.FrameBare(commands);
+            bare += sw.Elapsed.TotalMilliseconds;
+        }
+        game /= frames;
+        bare /= frames;
+        return $"render_ratio: {game / bare:0.00} (target <= 1.2; game {game:0.00} ms, bare raylib {bare:0.00} ms per frame drawing the same {commands.Count} shapes)";
+    }
+}
