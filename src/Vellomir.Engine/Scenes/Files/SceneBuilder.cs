@@ -25,7 +25,6 @@ internal sealed class SceneBuilder
     private readonly List<SceneObject> _sceneRoots = new();
     private readonly Dictionary<(Component, FieldSlot), Pending> _pending = new();
     private readonly List<ControllerCheck> _controllerChecks = new();
-    private readonly List<SceneObject> _found = new();
 
     private SceneBuilder(SceneFileLibrary library, bool standalone)
     {
@@ -267,14 +266,14 @@ internal sealed class SceneBuilder
         switch (p.Value)
         {
             case ObjectRefValue r:
-                if (ResolveObjects(r.Reference, p, single: true) is { } objects)
+                if (ResolveObjects(r.Reference, p, r, single: true) is { } objects)
                 {
-                    var target = r.Component == null ? objects[0] : (object?)FindComponentOrError(objects[0], r.Component, r.Reference, p);
+                    var target = r.Component == null ? objects[0] : (object?)FindComponentOrError(objects[0], r.Component, r.Reference, p, r);
                     if (target != null) Set(p.Target, p.Slot, target, p.Scope, p.Value, p.Path);
                 }
                 break;
             case CopyValue c:
-                if (ResolveObjects(c.Reference, p, single: true) is { } sources && Copy(c, sources[0], p, out var copied))
+                if (ResolveObjects(c.Reference, p, c, single: true) is { } sources && Copy(c, sources[0], p, out var copied))
                     Set(p.Target, p.Slot, CopyOf(copied, p.Slot.ValueType), p.Scope, p.Value, p.Path);
                 break;
             case ListValue l:
@@ -287,16 +286,16 @@ internal sealed class SceneBuilder
                             items.Add(cv.Value);
                             break;
                         case ObjectRefValue r:
-                            if (ResolveObjects(r.Reference, p, single: false) is not { } found) { ok = false; break; }
+                            if (ResolveObjects(r.Reference, p, r, single: false) is not { } found) { ok = false; break; }
                             foreach (var o in found)
                             {
-                                object? item = r.Component == null ? o : FindComponentOrError(o, r.Component, r.Reference, p);
+                                object? item = r.Component == null ? o : FindComponentOrError(o, r.Component, r.Reference, p, r);
                                 if (item == null) ok = false;
                                 items.Add(item);
                             }
                             break;
                         case CopyValue c:
-                            if (ResolveObjects(c.Reference, p, single: false) is not { } from) { ok = false; break; }
+                            if (ResolveObjects(c.Reference, p, c, single: false) is not { } from) { ok = false; break; }
                             foreach (var o in from)
                             {
                                 if (Copy(c, o, p, out var v)) items.Add(v);
@@ -314,7 +313,7 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>The objects a reference names; null after an error, or when it leads outside a part checked on its own.</summary>
-    private List<SceneObject>? ResolveObjects(Reference r, Pending p, bool single)
+    private List<SceneObject>? ResolveObjects(Reference r, Pending p, IAt written, bool single)
     {
         List<SceneObject?> current = new(1);
         SceneObject? start;
@@ -332,7 +331,7 @@ internal sealed class SceneBuilder
             {
                 if (segment == "..")
                 {
-                    if (at == null) return Fail(p, r, "it climbs above the scene");
+                    if (at == null) return Fail(p, r, written, "it climbs above the scene");
                     if (at.Parent == null && _standalone) return null;
                     next.Add(at.Parent);
                 }
@@ -348,30 +347,30 @@ internal sealed class SceneBuilder
                     {
                         var names = at == null ? _sceneRoots.Select(o => o.Name) : at.Children.Select(o => o.Name);
                         var hint = Suggest.Nearest(segment, names);
-                        return Fail(p, r, $"no object '{segment}' in {(at == null ? "the scene" : $"'{at.Path}'")}" + (hint == null ? "" : $" (did you mean '{hint}'?)"));
+                        return Fail(p, r, written, $"no object '{segment}' in {(at == null ? "the scene" : $"'{at.Path}'")}" + (hint == null ? "" : $" (did you mean '{hint}'?)"));
                     }
                     next.Add(child);
                 }
             }
             current = next;
         }
-        if (current.Contains(null)) return Fail(p, r, "it names the scene itself, not an object");
-        if (single && current.Count != 1) return Fail(p, r, $"it finds {current.Count} objects where one is wanted");
-        _found.Clear();
-        foreach (var o in current) _found.Add(o!);
-        return new List<SceneObject>(_found);
+        if (current.Contains(null)) return Fail(p, r, written, "it names the scene itself, not an object");
+        if (single && current.Count != 1) return Fail(p, r, written, $"it finds {current.Count} objects where one is wanted");
+        var found = new List<SceneObject>(current.Count);
+        foreach (var o in current) found.Add(o!);
+        return found;
     }
 
-    private List<SceneObject>? Fail(Pending p, Reference r, string why)
+    private List<SceneObject>? Fail(Pending p, Reference r, IAt at, string why)
     {
-        Error(p.Scope, p.Value.Line, p.Value.Column, p.Path, $"'{r.Text}' finds nothing: {why}");
+        Error(p.Scope, at.Line, at.Column, p.Path, $"'{r.Text}' finds nothing: {why}");
         return null;
     }
 
-    private Component? FindComponentOrError(SceneObject obj, ComponentType type, Reference r, Pending p)
+    private Component? FindComponentOrError(SceneObject obj, ComponentType type, Reference r, Pending p, IAt at)
     {
         var c = FindComponent(obj, type.Type);
-        if (c == null) Error(p.Scope, p.Value.Line, p.Value.Column, p.Path, $"'{r.Text}': '{obj.Path}' has no {type.Name}");
+        if (c == null) Error(p.Scope, at.Line, at.Column, p.Path, $"'{r.Text}': '{obj.Path}' has no {type.Name}");
         return c;
     }
 
@@ -386,7 +385,7 @@ internal sealed class SceneBuilder
     private bool Copy(CopyValue c, SceneObject from, Pending p, out object? value)
     {
         value = null;
-        var source = FindComponentOrError(from, c.Component, c.Reference, p);
+        var source = FindComponentOrError(from, c.Component, c.Reference, p, c);
         if (source == null) return false;
         // The source may itself wait for a reference or a copy: settle it first.
         if (_pending.TryGetValue((source, c.Field), out var dependency))
@@ -413,9 +412,9 @@ internal sealed class SceneBuilder
         var resolved = new List<Delegate>(b.Bindings.Count);
         foreach (var spec in b.Bindings)
         {
-            var objects = ResolveObjects(spec.Reference, p, single: true);
+            var objects = ResolveObjects(spec.Reference, p, spec, single: true);
             if (objects == null) continue;
-            var target = FindComponentOrError(objects[0], spec.Component, spec.Reference, p);
+            var target = FindComponentOrError(objects[0], spec.Component, spec.Reference, p, spec);
             if (target == null) continue;
             resolved.Add(MakeDelegate(kind, spec, target));
         }

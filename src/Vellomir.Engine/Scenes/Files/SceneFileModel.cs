@@ -92,10 +92,17 @@ internal sealed class OverrideDef
     public object? PropertyValue { get; init; }
 }
 
+/// <summary>Something written at a line and column of its file.</summary>
+internal interface IAt
+{
+    int Line { get; }
+    int Column { get; }
+}
+
 // Values ------------------------------------------------------------------------------------------
 
 /// <summary>A value as written, already converted where it does not depend on the built tree.</summary>
-internal abstract class ValueSpec(int line, int column)
+internal abstract class ValueSpec(int line, int column) : IAt
 {
     public int Line { get; } = line;
     public int Column { get; } = column;
@@ -181,7 +188,7 @@ internal sealed class BindingValue(List<BindingSpec> bindings, int line, int col
 }
 
 /// <summary>One bound operation: the object, the component type and its method, with the literal argument if any.</summary>
-internal sealed class BindingSpec(Reference reference, ComponentType component, MethodInfo method, object? argument, int line, int column)
+internal sealed class BindingSpec(Reference reference, ComponentType component, MethodInfo method, object? argument, int line, int column) : IAt
 {
     public Reference Reference { get; } = reference;
     public ComponentType Component { get; } = component;
