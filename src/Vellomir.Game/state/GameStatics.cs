@@ -15,5 +15,8 @@ public static class GameStatics
         GameplayController.ResetForNewRun();
         AndroidAgent.ResetForNewRun();
         CoinCount.ResetForNewRun();
+        RateAppController.ResetForNewRun();
+        FirebaseController.ResetForNewRun();
+        LeaderboardController.ResetForNewRun();
     }
 }
