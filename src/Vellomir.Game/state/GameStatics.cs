@@ -15,6 +15,8 @@ public static class GameStatics
         GameplayController.ResetForNewRun();
         AndroidAgent.ResetForNewRun();
         CoinCount.ResetForNewRun();
+        SelectOption.ResetForNewRun();
+        MusicController.ResetForNewRun();
         RateAppController.ResetForNewRun();
         FirebaseController.ResetForNewRun();
         LeaderboardController.ResetForNewRun();
