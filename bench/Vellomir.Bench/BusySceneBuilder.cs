@@ -12,12 +12,12 @@ public static class BusySceneBuilder
         public bool HoldsRoutine;
         private int _ticks;
 
-        protected override void Start()
+        protected internal override void Start()
         {
             if (HoldsRoutine) StartRoutine(Blink());
         }
 
-        protected override void Update()
+        protected internal override void Update()
         {
             _ticks++;
             if ((_ticks & 63) == 0) Object.Rotate(90);
@@ -55,7 +55,7 @@ public static class BusySceneBuilder
                 continue;
             }
             var o = new SceneObject("O" + i) { LocalPosition = new Vector3(i % 3 * 0.2f, i % 11 * 0.1f, 0) };
-            o.AddComponent(i % 2 == 0 ? new RectShape { CornerRadius = 0.1f } : new EllipseShape());
+            o.AddComponent<Drawable>(i % 2 == 0 ? new RectShape { CornerRadius = 0.1f } : new EllipseShape());
             group!.AddChild(o);
             if (i % 4 == 1 && scripts > 0)
             {

@@ -183,7 +183,7 @@ public sealed class App : IDisposable
     internal void AwakeSubtree(SceneObject obj)
     {
         if (!obj.Active || obj.IsDestroyed) return;
-        if (obj.App == null) Join(obj, obj.Parent?.Scene);
+        if (obj.App != this) Join(obj, obj.Parent?.Scene);
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {

@@ -89,6 +89,8 @@ public sealed class SceneObject
         if (child._parent != null) child._parent._children.Remove(child);
         child._parent = this;
         _children.Add(child);
+        // A child added to a running scene joins it, and comes to life if it is shown there.
+        if (App != null && child.ActiveInHierarchy) App.AwakeSubtree(child);
     }
 
     /// <summary>The child with this name, or null.</summary>
