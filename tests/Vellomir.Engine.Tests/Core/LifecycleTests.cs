@@ -81,4 +81,22 @@ public class LifecycleTests
         Assert.True(victim.IsDestroyed);
         Assert.Null(host.App.Find("victim"));
     }
+
+    [Fact]
+    public void A_child_added_to_a_running_scene_comes_to_life_and_starts()
+    {
+        var j = new List<string>();
+        using var host = Run(() =>
+        {
+            var s = new Scene("Test");
+            s.AddRoot(Obj("root"));
+            return s;
+        });
+        host.Step();
+        host.Find("root").AddChild(Obj("late").With(new Probe { Journal = j, Tag = "late" }));
+        Assert.Equal(new[] { "late.awake" }, j);
+        host.Step();
+        Assert.Equal(new[] { "late.awake", "late.start", "late.update" }, j);
+        Assert.Same(host.App, host.Find("root/late").App);
+    }
 }
