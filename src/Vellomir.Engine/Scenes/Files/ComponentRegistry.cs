@@ -268,7 +268,8 @@ internal static class Suggest
     public static string? Nearest(string name, IEnumerable<string> candidates)
     {
         string? best = null;
-        var bestDistance = Math.Max(2, name.Length / 3) + 1;
+        // Close enough to be a slip of the keyboard, not a different word.
+        var bestDistance = Math.Max(2, name.Length / 4) + 1;
         foreach (var c in candidates)
         {
             var d = Distance(name.ToLowerInvariant(), c.ToLowerInvariant());

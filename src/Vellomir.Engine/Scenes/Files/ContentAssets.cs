@@ -39,7 +39,7 @@ public sealed class ContentAssets
                 {
                     var stem = Path.GetFileNameWithoutExtension(f);
                     _fonts.TryAdd(stem, f);
-                    _fonts.TryAdd(stem[(stem.LastIndexOf('-') + 1)..], f);
+                    _fonts.TryAdd(stem[(stem.LastIndexOf('-') + 1)..].ToLowerInvariant(), f);
                 }
         }
     }

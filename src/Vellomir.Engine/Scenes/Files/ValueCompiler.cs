@@ -169,7 +169,7 @@ internal static class ValueCompiler
         }
         if (single == null)
         {
-            ctx.Error(node, path, $"'{r.Text}': a field of type {Friendly(type)} takes a value, not an object; copy a field with '@Path:Type.field'");
+            ctx.Error(node, path, $"'{r.Text}': a field of type {Friendly(type)} takes a value, not an object; copy a field with '@Path:Type.field' (or write '@@' for a text that starts with '@')");
             return null;
         }
         return element != null ? new ListValue(type, element, [single], node.Line, node.Column) : single;
