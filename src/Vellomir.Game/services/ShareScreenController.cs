@@ -21,7 +21,7 @@ public sealed class ShareScreenController : Script
     private const double NoticeSeconds = 6;
 
     /// <summary>Characters per line of the notice's path before it breaks at a folder separator.</summary>
-    private const int NoticeLineChars = 34;
+    private const int NoticeLineChars = 48;
 
     /// <summary>A rectangle of the share panel; its place and size are only written to the debug log.</summary>
     [Field] public Hittable? rectT;
@@ -39,6 +39,8 @@ public sealed class ShareScreenController : Script
 
     /// <summary>The desktop's notice of where the picture went; clicking it opens the folder.</summary>
     [Field] public SceneObject? shareNotice;
+
+    /// <summary>The notice's line for the picture's path.</summary>
     [Field] public TextLabel? shareNoticeText;
 
     private TimedRoutine? _noticeTimer;
@@ -200,7 +202,7 @@ public sealed class ShareScreenController : Script
     {
         if (shareNotice == null) return;
         if (shareNoticeText != null)
-            shareNoticeText.Text = "Screenshot saved to\n" + BreakPath(path, NoticeLineChars) + "\nClick to open the folder";
+            shareNoticeText.Text = BreakPath(path, NoticeLineChars);
         shareNotice.SetActive(true);
         _noticeTimer?.Stop();
         _noticeTimer = StartRoutine(HideNoticeLater());
