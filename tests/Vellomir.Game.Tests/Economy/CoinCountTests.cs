@@ -35,17 +35,10 @@ public class CoinCountTests
     public void The_first_balance_is_the_remote_value_narrowed_to_32_bits(long remote, int expected)
     {
         using var runs = new CoinRuns();
-        try
-        {
-            FirebaseController.remoteCoinsInitialized = remote;
-            var host = runs.Launch();
-            host.Step();
-            Assert.Equal(expected, host.App.Store.GetInt("coins"));
-        }
-        finally
-        {
-            FirebaseController.remoteCoinsInitialized = 0;
-        }
+        var host = runs.Launch(before: _ => FirebaseController.remoteCoinsInitialized = remote);
+        host.Step();
+        Assert.Equal(expected, host.App.Store.GetInt("coins"));
+        Assert.Equal(expected, CoinCount.coinTotal);
     }
 
     [Theory]
