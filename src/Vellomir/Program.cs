@@ -19,6 +19,8 @@ return cmd.Command switch
 {
     "validate" => ValidateCommand.Run(cmd.Positional.ToArray()),
     "bench" => BenchCommand.Run(cmd),
+    "autoplay" => AutoplayCommand.Run(cmd),
+    "gallery" => GalleryCommand.Run(cmd),
     "bench-child" => BenchChild.Run(cmd, GameContent.Scenes, GameContent.ResetForNewRun),
     _ => GameRunner.Run(cmd, GameContent.Scenes, GameContent.ResetForNewRun),
 };

@@ -1,0 +1,207 @@
+using System.Globalization;
+using Vellomir.Desktop;
+using Vellomir.Engine;
+using Vellomir.Game;
+
+namespace Vellomir.Commands;
+
+/// <summary><c>gallery --out DIR</c>: plays the game in a window and writes a picture of every menu screen and of every built level.</summary>
+/// <remarks>
+/// <para>For each built level: its start, its hint and its answer behind opened curtains, and its revealed state after
+/// the walkthrough's actions, before the code is typed. The menus: intro, main menu, how-to, settings, level menu,
+/// and from the first level the pause panel and the coin shop.</para>
+/// <para>It plays on a fresh store in a temporary folder with coins enough for every hint and answer, in a 540×960
+/// window (the smallest that must read well), with a fixed frame step so every run draws the same pictures.</para>
+/// </remarks>
+public static class GalleryCommand
+{
+    private const double FrameStep = 1.0 / 60;
+    private const int GalleryCoins = 5000;
+    private const double PanelSettleSeconds = 1;
+    private const double CurtainSeconds = 2.2;
+
+    public static int Run(CommandLine cmd)
+    {
+        if (cmd.Out == null)
+        {
+            Console.Error.WriteLine("gallery: --out DIR is needed (where the pictures go)");
+            return 2;
+        }
+        var outDir = Path.GetFullPath(cmd.Out);
+        var content = ContentLocator.Find();
+        var dataFolder = Directory.CreateTempSubdirectory("vellomir-gallery-").FullName;
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            DesktopSettings.Default(540, 960).Save(dataFolder, _ => { });
+            return Shoot(outDir, content, dataFolder, cmd.Verbose);
+        }
+        finally
+        {
+            try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static int Shoot(string outDir, string content, string dataFolder, bool verbose)
+    {
+        var log = new DebugLog();
+        if (verbose) log.AddSink(Console.Error.WriteLine);
+        using var host = DesktopHost.Open(dataFolder, log, content);
+        if (host == null) return 2;
+
+        GameContent.ResetForNewRun();
+        var scenes = GameContent.Scenes(content);
+        using var store = new SettingsStore(Path.Combine(dataFolder, "settings.json"), log.Write);
+        // Enough coins that every hint and answer opens instead of the shop.
+        store.SetInt(SettingsKeys.Coins, GalleryCoins);
+        store.SetInt(SettingsKeys.Initialized, 123);
+        using var app = new App(host, new AppOptions { Scenes = scenes, Store = store, RandomSeed = 1, RethrowScriptErrors = true });
+        app.Log.AddSink(log.Write);
+        host.App = app;
+
+        var shots = new Shots(host, outDir);
+        var player = new WalkthroughPlayer(app, () =>
+        {
+            if (host.ShouldClose) throw new WalkthroughException("the window was closed");
+            host.Frame(FrameStep);
+        }, FrameStep);
+        shots.Player = player;
+        var problems = new List<string>();
+        try
+        {
+            if (!app.ReplaceScene(GamePlaythrough.IntroScene)) throw new WalkthroughException("the intro scene does not load; see the log");
+            player.Wait(0.6);
+            shots.Take("menu-1-intro");
+            Menus(player, shots, problems);
+            new GamePlaythrough(player).ReachFirstLevel();
+            var first = true;
+            while (SelectLevel.selectedLevel < GameplayController.LevelCount && player.CurrentLevelIsBuilt())
+            {
+                Level(player, shots, problems, first);
+                first = false;
+            }
+        }
+        catch (Exception e) when (e is WalkthroughException or InvalidOperationException)
+        {
+            problems.Add($"door {SelectLevel.selectedLevel + 1}: {e.Message}");
+        }
+
+        foreach (var p in problems) Console.Error.WriteLine("gallery: " + p);
+        Console.WriteLine($"gallery: {shots.Count} pictures in {outDir}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static void Menus(WalkthroughPlayer player, Shots shots, List<string> problems)
+    {
+        var app = player.App;
+        player.WaitUntil(() => app.ActiveSceneName == SelectOption.SceneName, 5, "the main menu");
+        player.Wait(PanelSettleSeconds);
+        shots.Take("menu-2-main");
+        Panel(player, shots, problems, "menu-3-how-to", b => b.FindButton<SelectOption>(nameof(SelectOption.OpenHowTo)),
+            b => b.FindButton<SelectOption>(nameof(SelectOption.CloseHowTo)));
+        Panel(player, shots, problems, "menu-4-settings", b => b.FindButton<SelectOption>(nameof(SelectOption.OpenSettings)),
+            b => b.FindButton<SelectOption>(nameof(SelectOption.OpenSettings)));
+        player.Press(player.RequireButton<SelectOption>(nameof(SelectOption.PlayGame)));
+        player.WaitUntil(() => app.ActiveSceneName == GameplayController.LevelMenuScene, 3, "the level menu");
+        player.Wait(PanelSettleSeconds);
+        shots.Take("menu-5-level-menu");
+        // Back to the main menu, so that the playthrough starts where a player starts.
+        player.Key(Key.Back);
+        player.WaitUntil(() => app.ActiveSceneName == SelectOption.SceneName, 3, "the main menu after Back");
+    }
+
+    /// <summary>Opens a panel with one button, pictures it, and closes it with another; a missing button is noted, not fatal.</summary>
+    private static void Panel(WalkthroughPlayer player, Shots shots, List<string> problems, string name,
+        Func<WalkthroughPlayer, SceneObject?> open, Func<WalkthroughPlayer, SceneObject?> close)
+    {
+        var opener = open(player);
+        if (opener == null)
+        {
+            problems.Add($"{name}: no button opens it in '{player.App.ActiveSceneName}'");
+            return;
+        }
+        player.Press(opener);
+        player.Wait(PanelSettleSeconds);
+        shots.Take(name);
+        var closer = close(player);
+        if (closer == null)
+        {
+            problems.Add($"{name}: no button closes it");
+            return;
+        }
+        player.Press(closer);
+        player.Wait(PanelSettleSeconds);
+    }
+
+    private static void Level(WalkthroughPlayer player, Shots shots, List<string> problems, bool first)
+    {
+        var level = SelectLevel.selectedLevel;
+        var door = "door-" + (level + 1).ToString("00", CultureInfo.InvariantCulture);
+        var panel = player.CurrentPanel;
+        var walkthrough = panel.GetComponent<Walkthrough>()!;
+        shots.Take(door + "-1-start");
+
+        if (first)
+        {
+            Panel(player, shots, problems, "menu-6-pause", b => b.FindButton<PausePanelController>(nameof(PausePanelController.OpenPausePanel)),
+                b => b.FindButton<PausePanelController>(nameof(PausePanelController.PlayGame)));
+            Panel(player, shots, problems, "menu-7-coin-shop", b => b.FindButton<CoinCount>(nameof(CoinCount.ShopCoins)),
+                b => b.FindButton<CoinCount>(nameof(CoinCount.CloseShopCoins)));
+        }
+
+        Help(player, shots, problems, door + "-2-hint", nameof(CoinCount.ShowHint), nameof(CoinCount.RevealHint), nameof(CoinCount.CloseHint));
+        Help(player, shots, problems, door + "-3-answer", nameof(CoinCount.ShowAnswer), nameof(CoinCount.RevealAnswer), nameof(CoinCount.CloseAnswer));
+
+        player.Reveal(panel, walkthrough);
+        player.Wait(0.5);
+        shots.Take(door + "-4-revealed");
+
+        player.TypeCode(walkthrough.code);
+        player.WaitUntil(() => player.NextLevelReady(level + 1), 10, $"door {level + 2} after the code of door {level + 1}");
+    }
+
+    private static void Help(WalkthroughPlayer player, Shots shots, List<string> problems, string name, string show, string pay, string close)
+    {
+        var opener = player.FindButton<CoinCount>(show, player.CurrentPanel) ?? player.FindButton<CoinCount>(show);
+        if (opener == null)
+        {
+            problems.Add($"{name}: no button for {show}");
+            return;
+        }
+        player.Press(opener);
+        player.Wait(0.3);
+        var payButton = player.FindButton<CoinCount>(pay);
+        if (payButton != null)
+        {
+            player.Press(payButton);
+            player.Wait(CurtainSeconds);
+        }
+        else problems.Add($"{name}: no shown button for {pay}");
+        shots.Take(name);
+        var closer = player.FindButton<CoinCount>(close);
+        if (closer == null)
+        {
+            problems.Add($"{name}: no shown button for {close}");
+            return;
+        }
+        player.Press(closer);
+        player.Wait(0.3);
+    }
+
+    /// <summary>Writes the next frame's picture as a PNG.</summary>
+    private sealed class Shots(DesktopHost host, string outDir)
+    {
+        public WalkthroughPlayer Player { get; set; } = null!;
+        public int Count { get; private set; }
+
+        public void Take(string name)
+        {
+            ScreenImage? image = null;
+            host.CaptureNext = i => image = i;
+            Player.Step();
+            if (image == null) throw new WalkthroughException($"nothing was captured for {name}");
+            File.WriteAllBytes(Path.Combine(outDir, name + ".png"), PngEncoder.Encode(image));
+            Count++;
+        }
+    }
+}
