@@ -114,6 +114,34 @@ public class ShareScreenTests
         Assert.Equal(Path.TrimEndingDirectorySeparator(Path.GetFullPath(host.DataFolder)), Path.TrimEndingDirectorySeparator(uri.LocalPath));
     }
 
+    [Theory]
+    [InlineData("with spaces")]
+    [InlineData("odd #1 100% ünï")]
+    public void The_folder_address_names_the_data_folder_whatever_its_name_holds(string name)
+    {
+        var parent = Directory.CreateTempSubdirectory("vellomir-share-").FullName;
+        try
+        {
+            var folder = Path.Combine(parent, name);
+            GameStatics.ResetForNewRun();
+            using (var host = new HeadlessHost(new HeadlessOptions { Scenes = Source(), DataFolder = folder }))
+            {
+                host.Start(Name);
+                host.App.Camera.ScreenSize = new Vector2(90, 160);
+                host.Step();
+                host.Press(ShareButton);
+                host.Press(Notice);
+                var uri = new Uri(Assert.Single(host.OpenedUrls));
+                Assert.True(uri.IsFile);
+                Assert.Equal(folder, Path.TrimEndingDirectorySeparator(uri.LocalPath));
+            }
+        }
+        finally
+        {
+            Directory.Delete(parent, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_notice_goes_away_by_itself_and_a_new_share_starts_its_time_again()
     {
