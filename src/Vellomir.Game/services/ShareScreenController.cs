@@ -45,9 +45,6 @@ public sealed class ShareScreenController : Script
 
     private TimedRoutine? _noticeTimer;
 
-    /// <summary>Where the latest picture was written, once one was.</summary>
-    public string? LastScreenshotPath { get; private set; }
-
     protected override void Start()
     {
         if (rectT == null) return;
@@ -102,7 +99,6 @@ public sealed class ShareScreenController : Script
         }
 
         RestoreScreen();
-        LastScreenshotPath = path;
 
         var platform = App.Platform;
         if (platform.Kind == HostKind.Android)
@@ -140,8 +136,16 @@ public sealed class ShareScreenController : Script
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Builds the send request with its chooser, step by step as Android expects it, and starts it.</summary>

@@ -170,6 +170,7 @@ public class ShareScreenTests
         Assert.False(host.Find(Watermark).ActiveInHierarchy);
         Assert.False(host.Find(Notice).ActiveInHierarchy);
         Assert.Contains(host.Log, line => line.StartsWith("Screenshot not saved: ", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(host.DataFolder, "*.tmp"));
     }
 
     [Fact]
