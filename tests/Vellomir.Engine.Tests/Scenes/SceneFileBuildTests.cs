@@ -150,6 +150,26 @@ public sealed class SceneFileBuildTests
     }
 
     [Fact]
+    public void Bindings_are_direct_delegates_that_allocate_nothing_when_called()
+    {
+        var scene = BuildGood();
+        var controller = Find(scene, "Controller").GetComponent<TestController>()!;
+        var key = Find(scene, "Panels/Level01/Keypad/Keys/Key1").GetComponent<Button>()!;
+        var volume = Find(scene, "Volume").GetComponent<ScrollBar>()!;
+
+        Assert.Same(controller, key.OnClick.Single().Target);
+        Assert.Equal(nameof(TestController.EnterDigits), key.OnClick.Single().Method.Name);
+
+        // Refresh() takes no value, so the scroll bar's float is dropped by a wrapper made at load.
+        var refresh = volume.OnValueChanged[1];
+        refresh(0.1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) refresh(0.25f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(101, controller.Refreshes);
+    }
+
+    [Fact]
     public void Files_are_read_once_until_reload()
     {
         var root = SceneFixtures.CopyOf(SceneFixtures.Good);

@@ -193,7 +193,8 @@ internal sealed class FieldSlot
     {
         if (FillInPlace)
         {
-            var list = (System.Collections.IList)_get(target)!;
+            var list = (System.Collections.IList?)_get(target)
+                ?? throw new InvalidOperationException($"{OwnerName}.{Name} holds no list to fill; give it one where it is declared");
             list.Clear();
             foreach (var item in (System.Collections.IEnumerable)value!) list.Add(item);
         }

@@ -38,12 +38,13 @@ internal sealed class SceneBuilder
         var b = new SceneBuilder(library, standalone: false);
         b.Report(model);
         if (model.Kind is SceneFileKind.Scene)
-        {
-            var scope = new Scope(model, null, null);
-            b._stack.Add(model);
-            foreach (var def in model.Roots) b._sceneRoots.Add(b.BuildObject(def, scope));
-            b.Finish();
-        }
+            b.Guarded(model, () =>
+            {
+                var scope = new Scope(model, null, null);
+                b._stack.Add(model);
+                foreach (var def in model.Roots) b._sceneRoots.Add(b.BuildObject(def, scope));
+                b.Finish();
+            });
         else if (model.Kind != SceneFileKind.Broken)
             b._errors.Add(new SceneError(model.DisplayPath, 1, 1, "", model.Kind == SceneFileKind.Missing ? "no such file" : "this file is not a scene (it has no 'scene:')"));
         var errors = b.SortedErrors();
@@ -60,15 +61,30 @@ internal sealed class SceneBuilder
         b.Report(model);
         SceneObject? root = null;
         if (model.Kind == SceneFileKind.Part && model.Roots.Count == 1)
-        {
-            var scope = new Scope(model, null, null);
-            b._stack.Add(model);
-            root = b.BuildObject(model.Roots[0], scope);
-            scope.Root = root;
-            b.Finish();
-        }
+            b.Guarded(model, () =>
+            {
+                var scope = new Scope(model, null, null);
+                b._stack.Add(model);
+                root = b.BuildObject(model.Roots[0], scope);
+                scope.Root = root;
+                b.Finish();
+            });
         var errors = b.SortedErrors();
         return (errors.Count == 0 ? root : null, errors);
+    }
+
+    /// <summary>Whatever goes wrong while building becomes one more listed problem, so a bad file never takes the game down.</summary>
+    private void Guarded(SceneFileModel model, Action build)
+    {
+        try
+        {
+            build();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+            _errors.Add(new SceneError(model.DisplayPath, 1, 1, "", $"building stopped on {inner.GetType().Name}: {inner.Message}"));
+        }
     }
 
     // Objects -------------------------------------------------------------------------------------
@@ -214,7 +230,7 @@ internal sealed class SceneBuilder
         {
             slot.Set(component, value);
         }
-        catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidCastException)
+        catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidCastException or InvalidOperationException)
         {
             var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
             Error(scope, at.Line, at.Column, path, $"setting {slot.OwnerName}.{slot.Name} failed: {inner.Message}");
@@ -418,7 +434,11 @@ internal sealed class SceneBuilder
             if (target == null) continue;
             resolved.Add(MakeDelegate(kind, spec, target));
         }
-        var list = (System.Collections.IList)p.Slot.Get(p.Target)!;
+        if (p.Slot.Get(p.Target) is not System.Collections.IList list)
+        {
+            Error(p.Scope, b.Line, b.Column, p.Path, $"{p.Slot.OwnerName}.{p.Slot.Name} holds no list of operations to fill");
+            return;
+        }
         list.Clear();
         foreach (var d in resolved) list.Add(d);
     }

@@ -148,9 +148,9 @@ internal sealed class ListValue : ValueSpec
         if (entries.All(e => e is ConstantValue))
         {
             // All-constant lists are made once and copied per build: a script may change its own list.
-            var template = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
-            foreach (var e in entries) template.Add(((ConstantValue)e).Value);
-            _cloneConstant = ListCopier.For(collectionType, elementType, template);
+            var items = new List<object?>(entries.Count);
+            foreach (var e in entries) items.Add(((ConstantValue)e).Value);
+            _cloneConstant = ListCopier.For(collectionType, elementType, items);
         }
     }
 
@@ -214,14 +214,24 @@ internal sealed record TrackInfo(string[] Segments, string PathText, TrackProper
 /// <summary>Copies a constant list for one build, typed as the field wants (List&lt;T&gt; or T[]).</summary>
 internal static class ListCopier
 {
-    public static Func<object> For(Type collectionType, Type elementType, System.Collections.IList template)
+    // One maker per list type, found by reflection once: a level file holds many small lists (shape points, keys).
+    private static readonly Dictionary<(bool, Type), Func<List<object?>, Func<object>>> Makers = new();
+
+    public static Func<object> For(Type collectionType, Type elementType, List<object?> items)
     {
-        var method = typeof(ListCopier).GetMethod(collectionType.IsArray ? nameof(ArrayCopy) : nameof(ListCopy), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(elementType);
-        return (Func<object>)method.Invoke(null, [template])!;
+        var key = (collectionType.IsArray, elementType);
+        Func<List<object?>, Func<object>>? maker;
+        lock (Makers)
+            if (!Makers.TryGetValue(key, out maker))
+            {
+                var method = typeof(ListCopier).GetMethod(collectionType.IsArray ? nameof(ArrayCopy) : nameof(ListCopy), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(elementType);
+                Makers[key] = maker = method.CreateDelegate<Func<List<object?>, Func<object>>>();
+            }
+        return maker(items);
     }
 
-    /// <summary>Makes an empty list or array of the field's type and the entries added to it.</summary>
+    /// <summary>Makes a list or array of the field's type holding the entries.</summary>
     public static object Make(Type collectionType, Type elementType, List<object?> items)
     {
         if (collectionType.IsArray)
@@ -235,15 +245,17 @@ internal static class ListCopier
         return list;
     }
 
-    private static Func<object> ListCopy<T>(System.Collections.IList template)
+    private static Func<object> ListCopy<T>(List<object?> items)
     {
-        var typed = (List<T>)template;
+        var typed = new List<T>(items.Count);
+        foreach (var item in items) typed.Add((T)item!);
         return () => new List<T>(typed);
     }
 
-    private static Func<object> ArrayCopy<T>(System.Collections.IList template)
+    private static Func<object> ArrayCopy<T>(List<object?> items)
     {
-        var typed = ((List<T>)template).ToArray();
+        var typed = new T[items.Count];
+        for (var i = 0; i < typed.Length; i++) typed[i] = (T)items[i]!;
         return () => (T[])typed.Clone();
     }
 }
