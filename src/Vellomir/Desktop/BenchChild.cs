@@ -17,12 +17,13 @@ public static class BenchChild
             switch (kind)
             {
                 case "bare":
-                    // What any raylib game pays: the same window, one frame.
+                    // What any raylib game pays: raylib's own first example, a window that says hello.
                     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                     Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
                     Raylib.InitWindow(540, 960, "Vellomir");
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Raylib_cs.Color.DarkGray);
+                    Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
+                    Raylib.DrawText("Congrats! You created your first window!", 190, 200, 20, Raylib_cs.Color.LightGray);
                     Raylib.EndDrawing();
                     Console.WriteLine($"first_frame_ms {SinceProcessStart():0.0}");
                     Raylib.CloseWindow();

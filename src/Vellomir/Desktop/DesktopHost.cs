@@ -20,6 +20,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private readonly DebugLog _log;
     private readonly Fonts _fonts;
     private readonly SceneRenderer _renderer;
+    private readonly Action<Vector2> _drawApp;
     private readonly RaylibAudio _audio;
     private readonly DesktopInput _input = new();
     private readonly List<KeyboardKey> _pressed = new();
@@ -30,7 +31,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private bool _focused = true;
     private DesktopSettings _windowed;
 
-    private DesktopHost(string dataFolder, DebugLog log, string contentRoot)
+    private DesktopHost(string dataFolder, DebugLog log, string contentRoot, Task<Fonts.Prepared> fonts)
     {
         _dataFolder = dataFolder;
         _log = log;
@@ -45,8 +46,9 @@ public sealed class DesktopHost : IPlatform, IDisposable
         else if (saved.HasPosition) Raylib.SetWindowPosition(saved.X, saved.Y);
         _windowed = Current(false);
         if (saved is { Fullscreen: true }) ToggleFullscreen();
-        _fonts = new Fonts(Path.Combine(contentRoot, "fonts"), log.Write);
+        _fonts = new Fonts(fonts.Result, log.Write);
         _renderer = new SceneRenderer(_fonts);
+        _drawApp = size => _renderer.Draw(App, size);
         _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write);
     }
 
@@ -59,8 +61,10 @@ public sealed class DesktopHost : IPlatform, IDisposable
             Console.Error.WriteLine($"Vellomir: {why}; the game needs a window to play. (Under a server: xvfb-run dotnet run --project src/Vellomir)");
             return null;
         }
+        // Glyphs are rasterised on a worker while the window opens.
+        var fonts = Task.Run(() => Fonts.Prepare(Path.Combine(contentRoot, "fonts")));
         RaylibLog.Route(log);
-        return new DesktopHost(dataFolder, log, contentRoot);
+        return new DesktopHost(dataFolder, log, contentRoot, fonts);
     }
 
     /// <summary>The app this window runs; set before the first frame.</summary>
@@ -107,9 +111,9 @@ public sealed class DesktopHost : IPlatform, IDisposable
             take(CaptureScreen());
         }
         Raylib.EndDrawing();
-        _audio.Start();
         FirstFrameDrawn?.Invoke();
         FirstFrameDrawn = null;
+        _audio.Start();
     }
 
     /// <summary>Runs once, right after the first frame is on screen (the start-up figure of the bench).</summary>
@@ -132,7 +136,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
 
     // IPlatform ----------------------------------------------------------------------------------------
 
-    public void Render(App app) => Present(size => _renderer.Draw(app, size));
+    public void Render(App app) => Present(_drawApp);
 
     /// <summary>Draws into the supersampled play-area texture, then filters it down into the letterboxed viewport.</summary>
     internal void Present(Action<Vector2> draw)

@@ -14,12 +14,21 @@ public static class GameRunner
         var log = new DebugLog();
         using var logFile = new LogFile(dataFolder, log, cmd.Verbose);
         var content = ContentLocator.Find();
+        var start = cmd.Scene ?? FirstScene;
+        // The first scene's files are read and built while the window opens; neither needs the other.
+        resetGameState();
+        var prepared = Task.Run(() =>
+        {
+            var source = makeScenes(content);
+            return (Source: source, First: source.TryBuild(start));
+        });
+        var storeTask = Task.Run(() => new SettingsStore(Path.Combine(dataFolder, "settings.json"), log.Write));
+        _ = Task.Run(() => JitWarmup.Prepare(typeof(GameRunner).Assembly, typeof(App).Assembly, typeof(Vellomir.Game.GameStatics).Assembly));
         using var host = DesktopHost.Open(dataFolder, log, content);
         if (host == null) return 2;
+        var (scenes, firstScene) = prepared.Result;
+        using var store = storeTask.Result;
 
-        resetGameState();
-        var scenes = makeScenes(content);
-        using var store = new SettingsStore(Path.Combine(dataFolder, "settings.json"), log.Write);
         using var app = new App(host, new AppOptions { Scenes = scenes, Store = store });
         app.Log.AddSink(log.Write);
         host.App = app;
@@ -30,14 +39,12 @@ public static class GameRunner
             app.LoadScene(app.ActiveSceneName);
             log.Write($"Reloading '{app.ActiveSceneName}' from disk");
         };
-
-        var start = cmd.Scene ?? FirstScene;
-        if (!app.ReplaceScene(start))
+        if (firstScene.Scene is { } built) app.SetScene(built);
+        else if (!app.ReplaceScene(start))
         {
             Console.Error.WriteLine($"Vellomir: the scene '{start}' could not be started; see {Path.Combine(dataFolder, "vellomir.log")}");
             return 1;
         }
-
         if (cmd.Capture != null) return Capture(host, app, cmd.Capture, cmd.Frames);
         if (probe != null)
         {

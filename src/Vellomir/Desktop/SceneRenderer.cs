@@ -14,7 +14,9 @@ namespace Vellomir.Desktop;
 /// </remarks>
 internal sealed class SceneRenderer
 {
-    private const int CurveSegments = 48;
+    // raylib treats sizes under one unit (and circles under 0.1) as degenerate; drawings this small are magnified
+    // by this much inside a frame shrunk by as much.
+    private const float Magnify = 100f;
     private readonly Fonts _fonts;
     private readonly TextLayouts _text;
     private readonly PolygonCache _polygons = new();
@@ -126,7 +128,15 @@ internal sealed class SceneRenderer
         var seg = Segments(r.CornerRadius, ppu) / 3 + 4;
         if (r.Filled)
         {
-            if (roundness > 0) Raylib.DrawRectangleRounded(rec, roundness, seg, Ink(r.Color, opacity));
+            if (roundness > 0)
+            {
+                // raylib draws a rounded rectangle under one unit wide as a square one, and our units are world
+                // units: draw it magnified in a shrunk frame.
+                Rlgl.PushMatrix();
+                Rlgl.Scalef(1 / Magnify, 1 / Magnify, 1);
+                Raylib.DrawRectangleRounded(new Rectangle(rec.X * Magnify, rec.Y * Magnify, rec.Width * Magnify, rec.Height * Magnify), roundness, seg, Ink(r.Color, opacity));
+                Rlgl.PopMatrix();
+            }
             else Raylib.DrawRectangleRec(rec, Ink(r.Color, opacity));
         }
         if (r.OutlineWidth > 0) DrawRectOutline(rec, r.CornerRadius, r.OutlineWidth, seg, Ink(r.OutlineColor, opacity));
@@ -225,7 +235,15 @@ internal sealed class SceneRenderer
         if (l.Closed) _scratch[pts.Count] = _scratch[0];
         for (var i = 0; i + 1 < n; i++) Raylib.DrawLineEx(_scratch[i], _scratch[i + 1], l.Width, c);
         if (l.RoundCaps)
-            for (var i = 0; i < n; i++) Raylib.DrawCircleSector(_scratch[i], l.Width / 2, 0, 360, 16, c);
+            for (var i = 0; i < n; i++) Dot(_scratch[i], l.Width / 2, c);
+    }
+
+    private static void Dot(Vector2 centre, float radius, RColor c)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(1 / Magnify, 1 / Magnify, 1);
+        Raylib.DrawCircleSector(centre * Magnify, radius * Magnify, 0, 360, 16, c);
+        Rlgl.PopMatrix();
     }
 
     private void DrawPolygon(PolygonShape poly, float opacity)
@@ -245,7 +263,7 @@ internal sealed class SceneRenderer
                 var a = pts[i] + poly.Offset;
                 var b = pts[(i + 1) % pts.Count] + poly.Offset;
                 Raylib.DrawLineEx(a, b, poly.OutlineWidth, oc);
-                Raylib.DrawCircleSector(a, poly.OutlineWidth / 2, 0, 360, 12, oc);
+                Dot(a, poly.OutlineWidth / 2, oc);
             }
         }
     }
