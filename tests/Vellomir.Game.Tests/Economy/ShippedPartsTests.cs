@@ -60,8 +60,8 @@ public class ShippedPartsTests : IDisposable
         var cloth = _host.Find("Help/Hint0/CurtainLeft/Cloth");
         _host.StepSeconds(1.2);
         // The curtain has drawn aside and the pay button has gone with it.
-        Assert.InRange(cloth.LocalScale.X, 0.17f, 0.19f);
-        Assert.InRange(_host.Find("Help/Hint0/CurtainRight/Cloth").LocalPosition.X, 1.85f, 1.87f);
+        Assert.InRange(cloth.LocalScale.X, 0.13f, 0.15f);
+        Assert.InRange(_host.Find("Help/Hint0/CurtainRight/Cloth").LocalPosition.X, 1.9f, 1.91f);
         Assert.False(Shown("Help/Hint0/CurtainLeft/Pay"));
         Assert.True(Shown("Help/Hint0/CurtainLeft/Paid"));
         Assert.Equal(1.0f, _host.Find("Help/Answer0/CurtainLeft/Cloth").LocalScale.X);
@@ -70,7 +70,7 @@ public class ShippedPartsTests : IDisposable
         Assert.True(Shown("SharePanel"));
         _host.Press("TopBar/HintButton");
         _host.Step(2);
-        Assert.InRange(cloth.LocalScale.X, 0.17f, 0.19f);
+        Assert.InRange(cloth.LocalScale.X, 0.13f, 0.15f);
         Assert.Equal("40", Text("TopBar/Coins/Balance"));
     }
 
