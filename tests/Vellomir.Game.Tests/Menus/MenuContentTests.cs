@@ -171,4 +171,52 @@ public sealed class MenuContentTests : IDisposable
         _host.Press("Back");
         Assert.Equal("Main Menu", Scene);
     }
+
+    [Fact]
+    public void In_gameplay_the_pause_button_asks_for_one_interstitial_the_back_key_for_none_and_the_panel_leads_to_the_menus()
+    {
+        ToMainMenu();
+        _host.App.Store.SetInt(SettingsKeys.MaxLevel, 3);
+        _host.App.Store.SetInt(SettingsKeys.PlaySound, 0);
+        _host.Press("MainMenuPanel/Play");
+        _host.Step();
+        Assert.Equal("Gameplay0", Scene);
+        const string interstitial = "AndroidAgent showInterstitial";
+
+        _host.Press("PauseButton");
+        Assert.True(Shown("PausePanel"));
+        Assert.Equal(1, _host.Log.Count(l => l == interstitial));
+        Assert.False(_host.Find("PausePanel/Sound/Switch").GetComponent<CheckBox>()!.IsOn);
+        Assert.True(_host.Find("PausePanel/Sound/Switch/Off").Active);
+        Assert.True(_host.Find("PausePanel/Music/Switch").GetComponent<CheckBox>()!.IsOn);
+        // No game-service account on this host: the leaderboard button stays away.
+        Assert.False(Shown("PausePanel/Leaderboard"));
+        _host.Press("PausePanel/Resume");
+        Assert.False(Shown("PausePanel"));
+
+        _host.KeyDown(Key.Back);
+        Assert.True(Shown("PausePanel"));
+        Assert.Equal(1, _host.Log.Count(l => l == interstitial));
+        _host.Press("PausePanel/Music/Switch");
+        Assert.False(MusicController.instance!.IsMusicOn());
+        _host.Press("PausePanel/Music/Switch");
+        Assert.True(MusicController.instance.IsMusicOn());
+        _host.Press("PausePanel/Close");
+        Assert.False(Shown("PausePanel"));
+
+        _host.Press("PauseButton");
+        _host.Press("PausePanel/LevelMenu");
+        Assert.Equal("Level Menu", Scene);
+        _host.Step();
+        Assert.True(Shown("Strip/Doors/3/Number"));
+        Assert.True(Shown("Strip/Doors/4/Padlock"));
+        _host.Press("Strip/Doors/2");
+        Assert.Equal("Gameplay0", Scene);
+        _host.Press("PauseButton");
+        _host.Press("PausePanel/MainMenu");
+        Assert.Equal("Main Menu", Scene);
+        // The music started twice: at the intro and when the pause panel switched it back on; no scene load restarted it.
+        Assert.Equal(2, _host.Sounds.Count(s => s == new SoundEvent("loop", "music")));
+        AssertNoLayoutComplaints();
+    }
 }
