@@ -21,7 +21,17 @@ public sealed class LevelLocker : Script
     /// <summary>The open flags by level index.</summary>
     public bool[] gameLevels = new bool[100];
 
-    protected override void Awake() => DeactivatePadlocksAndLevelName();
+    protected override void Awake()
+    {
+        DeactivatePadlocksAndLevelName();
+        // The engine reads presses before scripts start, so a press in the menu's first frame would find
+        // every level shut; the flags follow "maxLevel" from the moment the menu comes to life, and the
+        // start step below sets padlocks and numbers by the same rule.
+        if (gameSaver == null) return;
+        gameLevels = gameSaver.doorLevels;
+        var max = App.Store.GetInt(SettingsKeys.MaxLevel);
+        for (var i = 0; i < gameLevels.Length; i++) gameLevels[i] = i <= max;
+    }
 
     protected override void Start()
     {

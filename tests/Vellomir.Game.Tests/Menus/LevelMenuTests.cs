@@ -147,6 +147,21 @@ public class LevelMenuTests
     }
 
     [Fact]
+    public void A_press_in_the_menus_first_frame_finds_the_open_levels_already_open()
+    {
+        using var run = new MenuRun();
+        run.Stored(SettingsKeys.MaxLevel, 5);
+        var host = run.Launch(MainMenu);
+        host.App.LoadScene(LevelMenu);
+        host.Step();
+        // Input comes before the start step: this press reaches the menu before its scripts start.
+        host.App.Input.QueuePress(host.Find(Level(5)).GetComponent<Button>()!);
+        host.Step();
+        Assert.Equal("Gameplay0", host.App.ActiveSceneName);
+        Assert.Equal(5, SelectLevel.selectedLevel);
+    }
+
+    [Fact]
     public void A_button_whose_name_is_not_a_number_selects_nothing()
     {
         using var run = new MenuRun();
