@@ -16,15 +16,27 @@ internal sealed class DesktopInput
     private const float PixelsPerG = 9000f;
     private const float ShakeKeyG = 4f;
     private Vector2 _lastVelocity;
+    private bool _leftDown;
     private int _shakeKeyFrames;
 
     /// <summary>Feeds this frame's mouse and keys into the engine; <paramref name="toPlayArea"/> maps window pixels to play-area pixels.</summary>
     public void Feed(InputState input, IReadOnlyList<KeyboardKey> pressed, Func<Vector2, Vector2> toPlayArea, float dt)
     {
         var mouse = toPlayArea(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(mouse);
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.GetMouseDelta() != Vector2.Zero) input.QueuePointerMove(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.QueuePointerDown(mouse);
+            _leftDown = true;
+        }
+        else if (_leftDown && Raylib.GetMouseDelta() != Vector2.Zero) input.QueuePointerMove(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            // A tap on a touchpad presses and releases within one frame: raylib then reports the release
+            // without the press, so the press is made up here and the click still counts.
+            if (!_leftDown) input.QueuePointerDown(mouse);
+            input.QueuePointerUp(mouse);
+            _leftDown = false;
+        }
 
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var shakeKey = false;
