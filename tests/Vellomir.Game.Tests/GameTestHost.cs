@@ -28,13 +28,13 @@ internal sealed class GameTestHost : IDisposable
 
     /// <summary>Starts a run. <paramref name="store"/> sees the store before the first scene, as a returning player's file would hold it.</summary>
     public GameTestHost(string scene = "Gameplay0", int selectedLevel = 0, Action<SettingsStore>? store = null,
-        bool withAgent = false, bool playSound = true, string? dataFolder = null)
+        bool withAgent = false, bool playSound = true, string? dataFolder = null, bool onlyBuiltScenes = false)
     {
         _folder = dataFolder ?? Directory.CreateTempSubdirectory("vellomir-game-").FullName;
         OwnsFolder = dataFolder == null;
         GameStatics.ResetForNewRun();
         SelectLevel.selectedLevel = selectedLevel;
-        Host = new HeadlessHost(new HeadlessOptions { Scenes = new StandInScenes(Content.Value), DataFolder = _folder });
+        Host = new HeadlessHost(new HeadlessOptions { Scenes = new StandInScenes(Content.Value, onlyBuiltScenes), DataFolder = _folder });
         if (playSound) Store.SetInt(SettingsKeys.PlaySound, 1);
         store?.Invoke(Store);
         if (withAgent)
@@ -148,9 +148,13 @@ internal sealed class GameTestHost : IDisposable
     }
 
     /// <summary>The real content, the boot scene with the ad agent, and stand-ins for scenes not written yet.</summary>
-    private sealed class StandInScenes(FileSceneSource files) : ISceneSource
+    /// <summary>The content's scenes; with <paramref name="onlyGameplay0"/> the gameplay scenes after the first are not there at all.</summary>
+    private sealed class StandInScenes(FileSceneSource files, bool onlyGameplay0) : ISceneSource
     {
-        public bool Exists(string name) => name == Boot || files.Exists(name) || IsStandIn(name);
+        public bool Exists(string name) => name == Boot || (onlyGameplay0 ? !IsLaterGameplay(name) && files.Exists(name) : files.Exists(name) || IsStandIn(name));
+
+        private static bool IsLaterGameplay(string name) =>
+            name.StartsWith(GameplayController.GameplayScenePrefix, StringComparison.Ordinal) && name != "Gameplay0";
 
         public Scene Build(string name)
         {

@@ -339,7 +339,19 @@ public sealed class GameplayController : Script
             scenePanelNumber = selectedLevel % PanelsPerScene;
             return;
         }
-        App.LoadScene(SceneOfLevel(selectedLevel));
+        App.LoadScene(BuiltSceneOfLevel(App, selectedLevel));
+    }
+
+    /// <summary>
+    /// <see cref="SceneOfLevel"/>, or the level menu while the level's gameplay scene is not in this build of the
+    /// game yet: a player who reaches the last built door lands on the menu instead of an empty wall.
+    /// </summary>
+    public static string BuiltSceneOfLevel(App app, int level)
+    {
+        var scene = SceneOfLevel(level);
+        if (app.SceneExists(scene)) return scene;
+        app.Log.Write("scene " + scene + " is not built yet; " + LevelMenuScene + " instead");
+        return LevelMenuScene;
     }
 
     /// <summary>The scene that holds a level index: its gameplay scene, or the level menu past the last level.</summary>

@@ -79,7 +79,9 @@ public sealed class SelectLevel : Script
         // A padlocked level (or a name with no flag at all) keeps the selection and loads nothing.
         if (level < 0 || level >= unlockedLevel.Length || !unlockedLevel[level]) return;
         App.Log.Write("index level menu" + level / GameplayController.PanelsPerScene);
-        App.LoadScene(GameplayController.SceneOfLevel(level));
+        // A door whose scene is not built yet stays where it is rather than reloading this menu.
+        var scene = GameplayController.BuiltSceneOfLevel(App, level);
+        if (scene != GameplayController.LevelMenuScene) App.LoadScene(scene);
     }
 
     /// <summary>The right button: the next page, or the coming-soon panel after the last one.</summary>

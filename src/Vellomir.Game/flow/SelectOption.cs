@@ -159,7 +159,7 @@ public sealed class SelectOption : Script
         if (level > 0 && level < GameplayController.LevelCount)
         {
             App.Log.Write("index main menu" + level / GameplayController.PanelsPerScene);
-            App.LoadScene(GameplayController.SceneOfLevel(level));
+            App.LoadScene(GameplayController.BuiltSceneOfLevel(App, level));
         }
         else App.LoadScene(GameplayController.LevelMenuScene);
     }
