@@ -20,5 +20,6 @@ public class FrameBenchmarks
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
+    [Figure("logic_frame_us", "<= 200", Unit = "us")]
     public void FrameStep() => _host.App.Frame(1.0 / 60);
 }
