@@ -159,8 +159,8 @@ public sealed class WalkthroughPlayer
 
     // Levels -----------------------------------------------------------------------------------------
 
-    /// <summary>Plays the actions of a walkthrough, with paths below <paramref name="panel"/>.</summary>
-    public void Reveal(SceneObject panel, Walkthrough walkthrough)
+    /// <summary>Plays the actions of a walkthrough, with paths below <paramref name="panel"/>; <paramref name="look"/> runs at each 'look' step.</summary>
+    public void Reveal(SceneObject panel, Walkthrough walkthrough, Action? look = null)
     {
         IReadOnlyList<WalkthroughStep> steps;
         try { steps = walkthrough.Parse(); }
@@ -176,6 +176,7 @@ public sealed class WalkthroughPlayer
                     case WalkthroughAction.Shake: Shake(); break;
                     case WalkthroughAction.Wait: Wait(step.Seconds); break;
                     case WalkthroughAction.Key: Key(step.Key); break;
+                    case WalkthroughAction.Look: look?.Invoke(); break;
                 }
             }
             catch (WalkthroughException e)
@@ -234,13 +235,15 @@ public sealed class WalkthroughPlayer
         return new SolvedLevel(level, walkthrough.code, App.ActiveSceneName);
     }
 
-    /// <summary>Whether the level is on screen and takes presses: its panel shown and the fade panel gone (or the menu, past the last level).</summary>
+    /// <summary>Whether the level is on screen and takes presses: its panel shown and the fade panel gone (or the
+    /// level menu, past the last level or when the level's scene is not in this build yet).</summary>
     public bool NextLevelReady(int level)
     {
-        if (level >= GameplayController.LevelCount) return App.ActiveSceneName == GameplayController.LevelMenuScene;
+        var scene = GameplayController.SceneOfLevel(level);
+        if (scene == GameplayController.LevelMenuScene || !App.SceneExists(scene)) return App.ActiveSceneName == GameplayController.LevelMenuScene;
         if (!Singleton.IsLive(GameplayController.instance) || GameplayController.instance!.Object.App != App) return false;
         var c = GameplayController.instance;
-        if (App.ActiveSceneName != GameplayController.SceneOfLevel(level) || !c.codeIncorrect) return false;
+        if (App.ActiveSceneName != scene || !c.codeIncorrect) return false;
         if (c.zoomPanel is { } fade && fade.ActiveInHierarchy) return false;
         var p = level % GameplayController.PanelsPerScene;
         return c.scenePanelNumber == p && p < c.gamePanels.Count && c.gamePanels[p] is { ActiveInHierarchy: true };

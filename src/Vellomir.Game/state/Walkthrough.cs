@@ -11,6 +11,8 @@ namespace Vellomir.Game;
 /// <item><c>shake</c>: one strong shake, as the S key gives.</item>
 /// <item><c>wait SECONDS</c>: game time passes (animations play, bulbs blink).</item>
 /// <item><c>key K</c>: a key goes down (Back, Enter, 0 to 9…).</item>
+/// <item><c>look</c>: nothing happens; the clue is on screen now (the gallery pictures the level here, for clues
+/// that must be put away again before the code can be typed).</item>
 /// </list>
 /// <para>After the steps the code is typed on the keypad. Tests and the <c>autoplay</c> command play every
 /// walkthrough from a fresh store, so a level that cannot be solved from its own picture is caught.</para>

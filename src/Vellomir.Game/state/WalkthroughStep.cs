@@ -5,7 +5,7 @@ using Vellomir.Engine;
 namespace Vellomir.Game;
 
 /// <summary>What one walkthrough step does.</summary>
-public enum WalkthroughAction { Press, Drag, Shake, Wait, Key }
+public enum WalkthroughAction { Press, Drag, Shake, Wait, Key, Look }
 
 /// <summary>One parsed walkthrough step.</summary>
 public readonly record struct WalkthroughStep(WalkthroughAction Action, string Path = "", Vector2 Point = default, double Seconds = 0, Key Key = Key.None)
@@ -46,6 +46,9 @@ public readonly record struct WalkthroughStep(WalkthroughAction Action, string P
                 }
                 step = new WalkthroughStep(WalkthroughAction.Wait, Seconds: seconds);
                 return true;
+            case "look" when rest == 0:
+                step = new WalkthroughStep(WalkthroughAction.Look);
+                return true;
             case "key" when rest == 1:
                 if (!Keys.TryParse(words[1], out var key))
                 {
@@ -55,7 +58,7 @@ public readonly record struct WalkthroughStep(WalkthroughAction Action, string P
                 step = new WalkthroughStep(WalkthroughAction.Key, Key: key);
                 return true;
         }
-        problem = "a step is 'press PATH', 'drag PATH X Y', 'shake', 'wait SECONDS' or 'key K'";
+        problem = "a step is 'press PATH', 'drag PATH X Y', 'shake', 'wait SECONDS', 'key K' or 'look'";
         return false;
     }
 
@@ -68,6 +71,7 @@ public readonly record struct WalkthroughStep(WalkthroughAction Action, string P
         WalkthroughAction.Drag => string.Create(CultureInfo.InvariantCulture, $"drag {Path} {Point.X} {Point.Y}"),
         WalkthroughAction.Shake => "shake",
         WalkthroughAction.Wait => string.Create(CultureInfo.InvariantCulture, $"wait {Seconds}"),
+        WalkthroughAction.Look => "look",
         _ => "key " + Key,
     };
 }

@@ -152,9 +152,19 @@ public static class GalleryCommand
         Help(player, shots, problems, door + "-2-hint", nameof(CoinCount.ShowHint), nameof(CoinCount.RevealHint), nameof(CoinCount.CloseHint));
         Help(player, shots, problems, door + "-3-answer", nameof(CoinCount.ShowAnswer), nameof(CoinCount.RevealAnswer), nameof(CoinCount.CloseAnswer));
 
-        player.Reveal(panel, walkthrough);
-        player.Wait(0.5);
-        shots.Take(door + "-4-revealed");
+        // A clue that must be put away before the code can be typed is pictured where its walkthrough looks.
+        var looked = false;
+        player.Reveal(panel, walkthrough, () =>
+        {
+            if (looked) return;
+            looked = true;
+            shots.Take(door + "-4-revealed");
+        });
+        if (!looked)
+        {
+            player.Wait(0.5);
+            shots.Take(door + "-4-revealed");
+        }
 
         player.TypeCode(walkthrough.code);
         player.WaitUntil(() => player.NextLevelReady(level + 1), 10, $"door {level + 2} after the code of door {level + 1}");

@@ -12,6 +12,7 @@ public sealed class WalkthroughStepTests
         { "press  Mailbox/Flag ", new WalkthroughStep(WalkthroughAction.Press, "Mailbox/Flag") },
         { "drag Rope/Handle 2.4 -3", new WalkthroughStep(WalkthroughAction.Drag, "Rope/Handle", new Vector2(2.4f, -3f)) },
         { "shake", new WalkthroughStep(WalkthroughAction.Shake) },
+        { "look", new WalkthroughStep(WalkthroughAction.Look) },
         { "wait 1.5", new WalkthroughStep(WalkthroughAction.Wait, Seconds: 1.5) },
         { "wait 0", new WalkthroughStep(WalkthroughAction.Wait, Seconds: 0) },
         { "key Back", new WalkthroughStep(WalkthroughAction.Key, Key: Key.Back) },
