@@ -1,0 +1,51 @@
+using Vellomir.Engine;
+using Vellomir.Testing;
+
+namespace Vellomir.Game.Tests.Play;
+
+/// <summary>A new player's whole game: the intro, the main menu's Play, the level menu, then every built level in turn.</summary>
+public sealed class WholeGameTests : IDisposable
+{
+    private HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GameStatics.ResetForNewRun();
+    }
+
+    [Fact]
+    public void A_new_player_reaches_every_built_level_from_the_intro_and_each_solve_is_stored_and_asks_for_one_interstitial()
+    {
+        var java = new RecordingJavaBridge().OnCallStaticReturnsNewObject("getInstance");
+        _host = RealContent.FreshRun(java);
+        _host.Start(GamePlaythrough.IntroScene);
+        var playthrough = new GamePlaythrough(WalkthroughPlayer.On(_host));
+        var scenes = new List<string>();
+        playthrough.Player.AfterFrame = () =>
+        {
+            if (scenes.Count == 0 || scenes[^1] != _host.App.ActiveSceneName) scenes.Add(_host.App.ActiveSceneName);
+        };
+
+        playthrough.ReachFirstLevel();
+        Assert.Equal([GamePlaythrough.IntroScene, SelectOption.SceneName, GameplayController.LevelMenuScene, "Gameplay0"], scenes);
+        Assert.Equal(0, SelectLevel.selectedLevel);
+
+        var interstitials = java.Count("Call showInterstitial");
+        var solved = playthrough.PlayBuiltLevels(level =>
+        {
+            Assert.Equal(level.Level + 1, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
+            Assert.Equal(level.Level + 1, GameplayController.maxLevel);
+            var now = java.Count("Call showInterstitial");
+            Assert.Equal(interstitials + 1, now);
+            interstitials = now;
+        });
+
+        Assert.Equal(RealContent.BuiltLevels, solved.Select(s => s.Level));
+        Assert.Equal(RealContent.BuiltLevels.Count, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
+        // What a later launch finds on disk.
+        var stored = new SettingsStore(Path.Combine(_host.DataFolder, "settings.json"), _ => { });
+        Assert.Equal(RealContent.BuiltLevels.Count, stored.GetInt(SettingsKeys.MaxLevel));
+        Assert.DoesNotContain(_host.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+}
