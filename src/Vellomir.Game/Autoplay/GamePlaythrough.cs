@@ -55,7 +55,7 @@ public sealed class GamePlaythrough(WalkthroughPlayer player)
         foreach (var root in Player.App.CurrentScene?.Roots ?? [])
             foreach (var obj in root.Descendants())
                 if (obj.Name == name && obj.ActiveInHierarchy && obj.GetComponent<Button>() is { } b
-                    && b.OnClick.Any(a => a.Target is SelectLevel && a.Method.Name == "selectLevel"))
+                    && b.OnClick.Any(a => a.Target is SelectLevel && a.Method.Name == nameof(SelectLevel.selectLevel)))
                     return obj;
         return null;
     }
