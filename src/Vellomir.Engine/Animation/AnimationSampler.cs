@@ -44,11 +44,11 @@ internal static class AnimationSampler
             case Easing.Step:
                 return 0f;
             case Easing.Back:
-            {
-                // Overshoots past the end and settles back: a pop.
-                var v = u - 1f;
-                return 1f + (BackOvershoot + 1f) * v * v * v + BackOvershoot * v * v;
-            }
+                {
+                    // Overshoots past the end and settles back: a pop.
+                    var v = u - 1f;
+                    return 1f + (BackOvershoot + 1f) * v * v * v + BackOvershoot * v * v;
+                }
             case Easing.Bounce:
                 return BounceOut(u);
             default:

@@ -29,21 +29,21 @@ public static class BenchChild
                     Raylib.CloseWindow();
                     return 0;
                 case "game":
-                {
-                    var line = "";
-                    var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data]), scenes, reset,
-                        host => { host.Frame(); line = $"first_frame_ms {SinceProcessStart():0.0}"; });
-                    Console.WriteLine(line);
-                    return code;
-                }
+                    {
+                        var line = "";
+                        var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data]), scenes, reset,
+                            host => { host.Frame(); line = $"first_frame_ms {SinceProcessStart():0.0}"; });
+                        Console.WriteLine(line);
+                        return code;
+                    }
                 case "render":
-                {
-                    var scene = cmd.Positional.ElementAtOrDefault(1) ?? "Gameplay0";
-                    var report = "";
-                    var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data, "--scene", scene]), scenes, reset, host => report = Render(host));
-                    Console.WriteLine(report);
-                    return code;
-                }
+                    {
+                        var scene = cmd.Positional.ElementAtOrDefault(1) ?? "Gameplay0";
+                        var report = "";
+                        var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data, "--scene", scene]), scenes, reset, host => report = Render(host));
+                        Console.WriteLine(report);
+                        return code;
+                    }
                 default:
                     Console.Error.WriteLine("bench-child bare|game|render [SCENE]");
                     return 2;
