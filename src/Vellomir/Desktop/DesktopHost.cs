@@ -22,7 +22,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private readonly SceneRenderer _renderer;
     private readonly Action<Vector2> _drawApp;
     private readonly RaylibAudio _audio;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input;
     private readonly List<KeyboardKey> _pressed = new();
     private RenderTexture2D _target;
     private Vector2 _targetSize;
@@ -47,6 +47,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
         _windowed = Current(false);
         if (saved is { Fullscreen: true }) ToggleFullscreen();
         _fonts = new Fonts(fonts.Result, log.Write);
+        _input = new DesktopInput(X11ClickWatcher.TryStart(log.Write));
         _renderer = new SceneRenderer(_fonts);
         _drawApp = size => _renderer.Draw(App, size);
         _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write);

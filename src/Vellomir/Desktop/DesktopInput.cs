@@ -15,21 +15,38 @@ internal sealed class DesktopInput
     // Pixels per second² of pointer acceleration that count as one g of device acceleration.
     private const float PixelsPerG = 9000f;
     private const float ShakeKeyG = 4f;
+    private readonly X11ClickWatcher? _clicks;
     private Vector2 _lastVelocity;
     private bool _leftDown;
     private int _shakeKeyFrames;
+
+    public DesktopInput(X11ClickWatcher? clicks) => _clicks = clicks;
+
+    private static bool InsideWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+    }
 
     /// <summary>Feeds this frame's mouse and keys into the engine; <paramref name="toPlayArea"/> maps window pixels to play-area pixels.</summary>
     public void Feed(InputState input, IReadOnlyList<KeyboardKey> pressed, Func<Vector2, Vector2> toPlayArea, float dt)
     {
         var mouse = toPlayArea(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        bool down = Raylib.IsMouseButtonPressed(MouseButton.Left), up = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (_clicks?.Take() is var (rawPresses, rawReleases) && rawPresses > 0 && rawReleases > 0 && !down && !up && !_leftDown
+            && !Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.IsWindowFocused() && InsideWindow())
+        {
+            // A whole click came and went between two frames: raylib saw nothing of it, the X server did.
+            input.QueuePointerDown(mouse);
+            input.QueuePointerUp(mouse);
+        }
+        if (down)
         {
             input.QueuePointerDown(mouse);
             _leftDown = true;
         }
         else if (_leftDown && Raylib.GetMouseDelta() != Vector2.Zero) input.QueuePointerMove(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (up)
         {
             // A tap on a touchpad presses and releases within one frame: raylib then reports the release
             // without the press, so the press is made up here and the click still counts.
