@@ -14,24 +14,12 @@ public sealed class Level12 : Script
     public void OpenLetter()
     {
         if (letterAnim == null) return;
-        StartRoutine(OpenLetterAnim());
+        StartRoutine(Reveal.PlayAndHold(letterAnim, "LetterIn", LetterInHold));
     }
 
     public void CloseLetter()
     {
         if (letterAnim == null) return;
-        StartRoutine(CloseLetterAnim());
-    }
-
-    private IEnumerator<Wait> OpenLetterAnim()
-    {
-        letterAnim!.Play("LetterIn");
-        yield return Wait.Seconds(LetterInHold);
-    }
-
-    private IEnumerator<Wait> CloseLetterAnim()
-    {
-        letterAnim!.Play("LetterOut");
-        yield return Wait.Seconds(LetterOutHold);
+        StartRoutine(Reveal.PlayAndHold(letterAnim, "LetterOut", LetterOutHold));
     }
 }

@@ -13,24 +13,12 @@ public sealed class Level15 : Script
     public void SlidePanel()
     {
         if (slidePanelAnim == null) return;
-        StartRoutine(SlidePanelAnim());
+        StartRoutine(Reveal.PlayAndHold(slidePanelAnim, "SlideLeft", SlideHold));
     }
 
     public void SlideIdle()
     {
         if (slidePanelAnim == null) return;
-        StartRoutine(SlideIdleAnim());
-    }
-
-    private IEnumerator<Wait> SlidePanelAnim()
-    {
-        slidePanelAnim!.Play("SlideLeft");
-        yield return Wait.Seconds(SlideHold);
-    }
-
-    private IEnumerator<Wait> SlideIdleAnim()
-    {
-        slidePanelAnim!.Play("Idle");
-        yield return Wait.Seconds(SlideHold);
+        StartRoutine(Reveal.PlayAndHold(slidePanelAnim, "Idle", SlideHold));
     }
 }

@@ -17,7 +17,7 @@ public sealed class Level16 : Script
     public void OpenCards()
     {
         if (cardsAnim == null) return;
-        StartRoutine(OpenCardsAnim());
+        StartRoutine(Reveal.PlayAndHold(cardsAnim, "cardZoom", CardsInHold));
         closeCardsButton?.SetActive(true);
     }
 
@@ -26,18 +26,6 @@ public sealed class Level16 : Script
         if (closeCardsButton == null) return;
         closeCardsButton.SetActive(false);
         if (cardsAnim == null) return;
-        StartRoutine(CloseCardsAnim());
-    }
-
-    private IEnumerator<Wait> OpenCardsAnim()
-    {
-        cardsAnim!.Play("cardZoom");
-        yield return Wait.Seconds(CardsInHold);
-    }
-
-    private IEnumerator<Wait> CloseCardsAnim()
-    {
-        cardsAnim!.Play("cardZoomOut");
-        yield return Wait.Seconds(CardsOutHold);
+        StartRoutine(Reveal.PlayAndHold(cardsAnim, "cardZoomOut", CardsOutHold));
     }
 }

@@ -17,13 +17,7 @@ public sealed class Level25 : Script
     {
         var state = clicked ? "ZoomMobileOut" : "ZoomMobile";
         if (mobileAnim == null) return;
-        StartRoutine(ZoomMobileAnim(state));
+        StartRoutine(Reveal.PlayAndHold(mobileAnim, state, ZoomHold));
         clicked = !clicked;
-    }
-
-    private IEnumerator<Wait> ZoomMobileAnim(string anim)
-    {
-        mobileAnim!.Play(anim);
-        yield return Wait.Seconds(ZoomHold);
     }
 }

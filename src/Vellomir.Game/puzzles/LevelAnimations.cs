@@ -61,25 +61,13 @@ public sealed class LevelAnimations : Script
     public void OpenLetter()
     {
         if (letterAnim == null) return;
-        StartRoutine(OpenLetterAnim());
+        StartRoutine(Reveal.PlayAndHold(letterAnim, "LetterIn", LetterInHold));
     }
 
     public void CloseLetter()
     {
         if (letterAnim == null) return;
-        StartRoutine(CloseLetterAnim());
-    }
-
-    private IEnumerator<Wait> OpenLetterAnim()
-    {
-        letterAnim!.Play("LetterIn");
-        yield return Wait.Seconds(LetterInHold);
-    }
-
-    private IEnumerator<Wait> CloseLetterAnim()
-    {
-        letterAnim!.Play("LetterOut");
-        yield return Wait.Seconds(LetterOutHold);
+        StartRoutine(Reveal.PlayAndHold(letterAnim, "LetterOut", LetterOutHold));
     }
 
     // Sliding panel ------------------------------------------------------------------------------
@@ -87,25 +75,13 @@ public sealed class LevelAnimations : Script
     public void SlidePanel()
     {
         if (slidePanelAnim == null) return;
-        StartRoutine(SlidePanelAnim());
+        StartRoutine(Reveal.PlayAndHold(slidePanelAnim, "SlideLeft", SlideHold));
     }
 
     public void SlideIdle()
     {
         if (slidePanelAnim == null) return;
-        StartRoutine(SlideIdleAnim());
-    }
-
-    private IEnumerator<Wait> SlidePanelAnim()
-    {
-        slidePanelAnim!.Play("SlideLeft");
-        yield return Wait.Seconds(SlideHold);
-    }
-
-    private IEnumerator<Wait> SlideIdleAnim()
-    {
-        slidePanelAnim!.Play("Idle");
-        yield return Wait.Seconds(SlideHold);
+        StartRoutine(Reveal.PlayAndHold(slidePanelAnim, "Idle", SlideHold));
     }
 
     // Phone --------------------------------------------------------------------------------------
@@ -115,14 +91,8 @@ public sealed class LevelAnimations : Script
     {
         var state = clicked ? "ZoomMobileOut" : "ZoomMobile";
         if (mobileAnim == null) return;
-        StartRoutine(ZoomMobileAnim(state));
+        StartRoutine(Reveal.PlayAndHold(mobileAnim, state, ZoomHold));
         clicked = !clicked;
-    }
-
-    private IEnumerator<Wait> ZoomMobileAnim(string anim)
-    {
-        mobileAnim!.Play(anim);
-        yield return Wait.Seconds(ZoomHold);
     }
 
     // Cards --------------------------------------------------------------------------------------
@@ -130,7 +100,7 @@ public sealed class LevelAnimations : Script
     public void OpenCards()
     {
         if (cardsAnim == null) return;
-        StartRoutine(OpenCardsAnim());
+        StartRoutine(Reveal.PlayAndHold(cardsAnim, "cardZoom", CardsInHold));
         closeCardsButton?.SetActive(true);
     }
 
@@ -139,19 +109,7 @@ public sealed class LevelAnimations : Script
         if (closeCardsButton == null) return;
         closeCardsButton.SetActive(false);
         if (cardsAnim == null) return;
-        StartRoutine(CloseCardsAnim());
-    }
-
-    private IEnumerator<Wait> OpenCardsAnim()
-    {
-        cardsAnim!.Play("cardZoom");
-        yield return Wait.Seconds(CardsInHold);
-    }
-
-    private IEnumerator<Wait> CloseCardsAnim()
-    {
-        cardsAnim!.Play("cardZoomOut");
-        yield return Wait.Seconds(CardsOutHold);
+        StartRoutine(Reveal.PlayAndHold(cardsAnim, "cardZoomOut", CardsOutHold));
     }
 
     // Sheets -------------------------------------------------------------------------------------
@@ -173,14 +131,8 @@ public sealed class LevelAnimations : Script
     private void OpenSheet(AnimationPlayer? sheet)
     {
         if (sheet == null) return;
-        StartRoutine(OpenSheetsAnim(sheet));
+        StartRoutine(Reveal.PlayAndHold(sheet, "FadeIn", SheetHold));
         closeSheetsButton?.SetActive(true);
-    }
-
-    private IEnumerator<Wait> OpenSheetsAnim(AnimationPlayer anim)
-    {
-        anim.Play("FadeIn");
-        yield return Wait.Seconds(SheetHold);
     }
 
     private IEnumerator<Wait> CloseSheetsAnim()

@@ -26,7 +26,7 @@ public sealed class OpenClosePaper : Script
     public void Open()
     {
         if (anim == null) return;
-        StartRoutine(Anim(anim, animationName1));
+        StartRoutine(Reveal.PlayAndHold(anim, animationName1, Hold));
         if (closeButton == null) return;
         closeButton.SetActive(true);
         doorButton?.SetActive(false);
@@ -35,15 +35,9 @@ public sealed class OpenClosePaper : Script
     public void Close()
     {
         if (anim == null) return;
-        StartRoutine(Anim(anim, animationName2));
+        StartRoutine(Reveal.PlayAndHold(anim, animationName2, Hold));
         if (closeButton == null) return;
         closeButton.SetActive(false);
         doorButton?.SetActive(true);
-    }
-
-    private static IEnumerator<Wait> Anim(AnimationPlayer anim, string name)
-    {
-        anim.Play(name);
-        yield return Wait.Seconds(Hold);
     }
 }

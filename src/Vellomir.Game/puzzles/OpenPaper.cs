@@ -16,12 +16,6 @@ public sealed class OpenPaper : Script
     public void Open()
     {
         if (anim == null) return;
-        StartRoutine(Anim(anim, animationName));
-    }
-
-    private static IEnumerator<Wait> Anim(AnimationPlayer anim, string name)
-    {
-        anim.Play(name);
-        yield return Wait.Seconds(Hold);
+        StartRoutine(Reveal.PlayAndHold(anim, animationName, Hold));
     }
 }
