@@ -72,6 +72,14 @@ public class DesktopPiecesTests
     public void A_long_stall_steps_at_most_a_tenth_of_a_second(double measured, double stepped) =>
         Assert.Equal(stepped, FrameClock.Clamp(measured), 9);
 
+    [Theory]
+    [InlineData(true, true, false, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, false, true)]
+    [InlineData(false, true, true, true)]
+    public void Game_time_stands_still_only_while_a_focus_the_window_had_is_lost(bool focused, bool hadFocus, bool fixedStep, bool runs) =>
+        Assert.Equal(runs, FrameClock.GameTimeRuns(focused, hadFocus, fixedStep));
+
     [Fact]
     public void The_command_line_keeps_its_names()
     {

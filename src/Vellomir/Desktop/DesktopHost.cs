@@ -92,9 +92,8 @@ public sealed class DesktopHost : IPlatform, IDisposable
     {
         HandleWindowKeys();
         var focused = Raylib.IsWindowFocused();
-        // Some X servers never give focus to a window; only a focus that was had and then lost pauses the game.
         if (focused) _seenFocus = true;
-        var running = fixedDelta != null || focused || !_seenFocus;
+        var running = FrameClock.GameTimeRuns(focused, _seenFocus, fixedDelta != null);
         if (running != _focused)
         {
             _focused = running;

@@ -11,4 +11,10 @@ public static class FrameClock
     public const double MaxDelta = 0.1;
 
     public static double Clamp(double measured) => measured <= 0 ? 0 : Math.Min(measured, MaxDelta);
+
+    /// <summary>
+    /// Whether game time runs this frame: not while the window has lost the focus it had. Some X servers never give
+    /// a window focus at all, so a window that never had it keeps running; fixed-step runs (captures) always run.
+    /// </summary>
+    public static bool GameTimeRuns(bool focused, bool hadFocus, bool fixedStep) => fixedStep || focused || !hadFocus;
 }
