@@ -54,7 +54,7 @@ public sealed class FileSceneSource : ISceneSource
         return SceneBuilder.BuildScene(_library, _library.Get(file));
     }
 
-    /// <summary>Builds one file by its content-relative name ("scenes/demo", "parts/keypad"), a part on its own.</summary>
+    /// <summary>Builds one file by its content-relative name ("scenes/main-menu", "parts/keypad"), a part on its own.</summary>
     public IReadOnlyList<SceneError> Check(string file)
     {
         var model = _library.Get(file);
