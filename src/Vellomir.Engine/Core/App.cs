@@ -271,13 +271,14 @@ public sealed class App : IDisposable
             foreach (var obj in _destroyQueue) DestroyNow(obj);
             _destroyQueue.Clear();
         }
-        Store.Flush();
         if (_requestedScene != null)
         {
             var name = _requestedScene;
             _requestedScene = null;
             ReplaceScene(name);
         }
+        // After the load, so that what the new scene stores as it comes to life is on disk with this frame too.
+        Store.Flush();
     }
 
     private void StartPending()

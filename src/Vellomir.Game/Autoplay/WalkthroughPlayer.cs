@@ -200,6 +200,14 @@ public sealed class WalkthroughPlayer
             if (!keypad.ActiveInHierarchy) throw new WalkthroughException("the padlock button did not open the keypad");
             Wait(KeypadSettleSeconds);
         }
+        // Digits left on the keypad from earlier tries would run into the code: clear them first, as a player would.
+        var display = p < controller.inputCode.Count ? controller.inputCode[p] : null;
+        for (var guard = 0; display is { Text.Length: > 0 } && guard < 8; guard++)
+        {
+            if (TypeWithKeys) Key(Engine.Key.Backspace);
+            else Press(FindButton<GameplayController>(nameof(GameplayController.DeleteDigit), keypad)
+                       ?? throw new WalkthroughException($"the keypad '{keypad.Path}' has no delete button"));
+        }
         foreach (var digit in code)
         {
             if (TypeWithKeys)

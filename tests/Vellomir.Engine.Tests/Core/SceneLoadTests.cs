@@ -96,4 +96,29 @@ public class SceneLoadTests
         host.Step();
         Assert.Same(made[1], First.instance);
     }
+
+    private sealed class StoresOnAwake : Script
+    {
+        protected internal override void Awake() => App.Store.SetInt("App Rated", 0);
+    }
+
+    [Fact]
+    public void What_a_new_scene_stores_as_it_comes_to_life_is_on_disk_when_the_loading_frame_ends()
+    {
+        var source = new CodeSceneSource()
+            .Add("A", () => new Scene("A"))
+            .Add("B", () =>
+            {
+                var s = new Scene("B");
+                s.AddRoot(Obj("rate").With(new StoresOnAwake()));
+                return s;
+            });
+        using var host = new HeadlessHost(new HeadlessOptions { Scenes = source }).Start("A");
+        host.Step();
+        host.App.LoadScene("B");
+        host.Step();
+
+        using var reread = new SettingsStore(Path.Combine(host.DataFolder, "settings.json"), _ => { });
+        Assert.True(reread.HasKey("App Rated"));
+    }
 }
