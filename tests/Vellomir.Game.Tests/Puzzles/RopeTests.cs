@@ -1,0 +1,75 @@
+using System.Numerics;
+using Vellomir.Engine;
+using static Vellomir.Game.Tests.Puzzles.PuzzleStage;
+
+namespace Vellomir.Game.Tests.Puzzles;
+
+/// <summary>Rope doors: the handle follows a real drag between heights 1 and 3 and the plank moves the other way.</summary>
+public sealed class RopeTests
+{
+    private const float PlankY = -1f;
+
+    /// <summary>A rope handle at <paramref name="handleY"/> with its pointer events and the script, and a plank below.</summary>
+    internal static (PuzzleStage Stage, SceneObject Handle, SceneObject Plank) Rope(Script script, float handleY, Action<SceneObject>? more = null)
+    {
+        SceneObject handle = null!, plank = null!;
+        var stage = Start(new Holder(), panel =>
+        {
+            plank = Thing(panel, "Plank");
+            plank.LocalPosition = new Vector3(-1, PlankY, 0);
+            more?.Invoke(panel);
+            handle = Thing(panel, "Rope");
+            handle.LocalPosition = new Vector3(2, handleY, 0);
+            handle.AddComponent(new PointerEvents { Size = new Vector2(0.6f, 0.6f) });
+            script.GetType().GetField("plankBoard")!.SetValue(script, plank);
+            handle.AddComponent(script);
+        });
+        stage.Host.Step();
+        return (stage, handle, plank);
+    }
+
+    /// <summary>Drags the handle straight to a height in one move. The camera is centred on that height, so the finger's
+    /// height comes out of the screen-to-world conversion exactly, as a finger held at that height would give it.</summary>
+    internal static void DragTo(PuzzleStage stage, SceneObject handle, float y)
+    {
+        stage.App.Camera.Position = new Vector3(0, y, -10);
+        stage.Host.DragToWorld(handle.Path, new Vector2(handle.Position.X, y), moves: 1);
+    }
+
+    private sealed class Holder : Script;
+
+    [Theory]
+    [InlineData(2.5f, 2f, 2f)] // the handle comes down by 0.5 and the plank goes up by as much
+    [InlineData(1.5f, 2.9f, 2.9f)]
+    [InlineData(2.5f, 1f, 2.5f)] // the band's ends do not count
+    [InlineData(2.5f, 3f, 2.5f)]
+    [InlineData(2.5f, 0.9f, 2.5f)]
+    [InlineData(2.5f, 3.2f, 2.5f)]
+    public void The_handle_follows_the_finger_inside_the_band_and_the_plank_moves_the_other_way(float from, float to, float handleAfter)
+    {
+        var (stage, handle, plank) = Rope(new DragRope(), from);
+        using var _ = stage;
+
+        DragTo(stage, handle, to);
+
+        Assert.Equal(handleAfter, handle.Position.Y, 5);
+        Assert.Equal(PlankY + from - handleAfter, plank.Position.Y, 5);
+        Assert.Equal((2f, -1f), (handle.Position.X, plank.Position.X));
+        Assert.Equal(to.ToString(System.Globalization.CultureInfo.InvariantCulture), stage.Host.Log[^1]);
+    }
+
+    [Fact]
+    public void A_long_drag_moves_the_handle_step_by_step_and_stops_at_the_last_height_inside_the_band()
+    {
+        var (stage, handle, plank) = Rope(new DragRope(), 2.5f);
+        using var _ = stage;
+
+        stage.Host.DragToWorld(handle.Path, new Vector2(2, -2), moves: 20);
+
+        var lowest = handle.Position.Y;
+        Assert.InRange(lowest, 1f, 1.3f);
+        Assert.Equal(PlankY + 2.5f - lowest, plank.Position.Y, 5);
+        // One line per drag event, each the finger's height.
+        Assert.Equal(20, stage.Host.Log.Count(l => float.TryParse(l, System.Globalization.CultureInfo.InvariantCulture, out var _)));
+    }
+}
