@@ -38,4 +38,20 @@ public sealed class MovingPuzzleSceneTests
         Assert.False(host.Find("Shaking/Ledge").Active);
         Assert.True(host.Find("Shaking/Frame").Active);
     }
+
+    [Fact]
+    public void The_file_s_stepped_sliders_start_where_the_script_assumes_and_solve_when_set()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Scenes = new FileSceneSource(Fixtures, typeof(Shake).Assembly) })
+            .Start("Moving Puzzles");
+        host.Step();
+        var bars = Enumerable.Range(0, 6).Select(i => host.Find("Skyline/Sliders/Slider" + i).GetComponent<ScrollBar>()!).ToList();
+        Assert.Equal([0f, 1f, 0.5f, 0f, 0.5f, 0f], bars.Select(b => b.Value));
+
+        float[] answers = [0.5f, 0f, 0.5f, 0f, 1f, 0.5f];
+        for (var i = 0; i < 6; i++) PanelControls.Slide(host, bars[i], answers[i] == 0f ? -0.2f : answers[i] == 1f ? 1.2f : 0.5f);
+
+        Assert.True(host.Find("Skyline/Sliders/Neon").Active);
+        Assert.All(bars, b => Assert.False(b.Object.Active));
+    }
 }

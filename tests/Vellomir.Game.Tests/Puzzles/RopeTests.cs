@@ -72,4 +72,59 @@ public sealed class RopeTests
         // One line per drag event, each the finger's height.
         Assert.Equal(20, stage.Host.Log.Count(l => float.TryParse(l, System.Globalization.CultureInfo.InvariantCulture, out var _)));
     }
+
+    // Door 65's cards -----------------------------------------------------------------------------
+
+    private static (PuzzleStage Stage, Level65 Curtain, SceneObject Handle, SceneObject Cards) Curtain()
+    {
+        var curtain = new Level65();
+        SceneObject cards = null!;
+        var (stage, handle, _) = Rope(curtain, 2.9f, panel =>
+        {
+            cards = Thing(panel, "Cards");
+            for (var i = 0; i < 5; i++) Thing(cards, "Card" + i, shown: false);
+            curtain.textsPanel = cards;
+        });
+        return (stage, curtain, handle, cards);
+    }
+
+    private static string Shown(SceneObject cards) => string.Concat(cards.Children.Select(c => c.Active ? "1" : "0"));
+
+    [Fact]
+    public void Five_pulls_down_and_pushes_up_show_the_cards_in_turn_and_start_the_round_again()
+    {
+        var (stage, curtain, handle, cards) = Curtain();
+        using var _ = stage;
+
+        var seen = new List<string>();
+        for (var round = 0; round < 5; round++)
+        {
+            DragTo(stage, handle, 1.2f);
+            seen.Add(Shown(cards));
+            DragTo(stage, handle, 3.1f);
+            Assert.Equal("00000", Shown(cards));
+        }
+
+        Assert.Equal(["10000", "01000", "00100", "00010", "00001"], seen);
+        Assert.Equal(0, curtain.counter);
+        Assert.Equal("counter = 5", stage.Host.Log.Last(l => l.StartsWith("counter", StringComparison.Ordinal)));
+        DragTo(stage, handle, 1.2f);
+        Assert.Equal("10000", Shown(cards));
+    }
+
+    [Fact]
+    public void A_pull_below_the_handle_s_band_still_shows_the_card_and_a_push_up_with_none_showing_does_nothing()
+    {
+        var (stage, curtain, handle, cards) = Curtain();
+        using var _ = stage;
+
+        DragTo(stage, handle, 2.9f);
+        Assert.Equal(("00000", 0), (Shown(cards), curtain.counter));
+
+        DragTo(stage, handle, 0.9f);
+        // The handle stays where it was, under the band's floor; the card shows all the same.
+        Assert.Equal(2.9f, handle.Position.Y, 5);
+        Assert.Equal("10000", Shown(cards));
+    }
 }
+
