@@ -25,7 +25,8 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private readonly RaylibAudio _audio;
     private readonly DesktopInput _input;
     private readonly Supersampling _smoothing = new();
-    private readonly List<KeyboardKey> _pressed = new();
+    private readonly List<KeyboardKey> _queue = new();
+    private readonly List<KeyPress> _pressed = new();
     private RenderTexture2D _target;
     private Vector2 _targetSize;
     private bool _targetHolds;
@@ -266,11 +267,13 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private void HandleWindowKeys()
     {
         // The queue catches a key pressed and released within one frame; IsKeyPressed can miss it.
-        _pressed.Clear();
+        _queue.Clear();
         int k;
-        while ((k = Raylib.GetKeyPressed()) != 0) _pressed.Add((KeyboardKey)k);
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach (var key in _pressed)
+        while ((k = Raylib.GetKeyPressed()) != 0) _queue.Add((KeyboardKey)k);
+        DesktopInput.WithModifiers(_queue,
+            Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
+            Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift), _pressed);
+        foreach (var (key, alt, _) in _pressed)
         {
             if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
             if (key == KeyboardKey.F5) ReloadRequested?.Invoke();
