@@ -52,4 +52,24 @@ public sealed class FocusPanelTests : IDisposable
         Assert.Equal(opener, focus.Current?.Object.Path);
         Assert.True(focus.RingVisible);
     }
+
+    [Fact]
+    public void On_the_level_menu_tab_walks_the_page_on_screen_and_the_arrows_turn_pages()
+    {
+        _host = RealContent.FreshRun();
+        _host.Start("Level Menu");
+        _host.StepSeconds(1);
+        var focus = _host.App.Input.Focus;
+        _host.KeyDown(Key.Tab);
+        string[] Doors() => focus.Order.Where(h => h.Object.Parent?.Name == "Doors").Select(h => h.Object.Name).ToArray();
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), Doors());
+        Assert.Equal("Back", focus.Order[0].Object.Name);
+
+        // Left and right turn pages here; the focus follows onto the page that came.
+        _host.KeyDown(Key.Down);
+        _host.KeyDown(Key.Right);
+        _host.StepSeconds(0.5);
+        Assert.Equal(Enumerable.Range(12, 12).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), Doors());
+        Assert.Equal("12", focus.Current!.Object.Name);
+    }
 }
