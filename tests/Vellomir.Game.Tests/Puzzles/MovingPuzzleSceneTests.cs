@@ -10,7 +10,7 @@ public sealed class MovingPuzzleSceneTests
         get
         {
             var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder in the checkout");
-            return Path.Combine(Path.GetDirectoryName(content)!, "tests", "Vellomir.Game.Tests", "Puzzles", "Fixtures");
+            return Path.Combine(Path.GetDirectoryName(content)!, "tests", "Vellomir.Game.Tests", "Puzzles", "Fixtures", "Moving");
         }
     }
 

@@ -10,6 +10,7 @@ internal sealed class PuzzleStage : IDisposable
     [
         "LetterIn", "LetterOut", "SlideLeft", "Idle", "ZoomMobile", "ZoomMobileOut", "cardZoom", "cardZoomOut",
         "FadeIn", "FadeOut", "Unroll", "NewsOpen", "NewsClose", "bulbBlink",
+        "LidOpen", "LidClose", "CodeOpen",
         "PlankFall", "FrameFall", "Rotation", "Rotate", "Pop", "noteOpen",
     ];
 
