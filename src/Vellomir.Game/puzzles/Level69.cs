@@ -22,7 +22,7 @@ public sealed class Level69 : Script
         if (pressed == null) return;
         pressed.SetActive(false);
         var wheel = pressed.Parent;
-        if (wheel == null || !PuzzleParts.TryNumber(wheel, out var k)) return;
+        if (wheel == null || !Names.TryNumber(wheel, out var k)) return;
         var angle = k >= 0 && k < Angles.Length ? Angles[k] : 0f;
         if (meterPointer == null) return;
         meterPointer.Rotate(angle);
@@ -36,6 +36,6 @@ public sealed class Level69 : Script
         needle.Rotate(-angle);
         anim?.Play("Idle");
         yield return Wait.Seconds(RestSeconds);
-        PuzzleParts.Child(wheel, 0)?.SetActive(true);
+        Names.Child(wheel, 0)?.SetActive(true);
     }
 }

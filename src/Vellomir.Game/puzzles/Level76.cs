@@ -34,7 +34,7 @@ public sealed class Level76 : Script
         btn = App.Input.PressedElement?.GetComponent<Button>();
         if (btn == null) return;
         btn.Interactable = false;
-        PuzzleParts.Child(btn.Object.Parent, 0)?.SetActive(true);
+        Names.Child(btn.Object.Parent, 0)?.SetActive(true);
         count = 0;
         for (var car = 0; car < CarCount; car++) StartRoutine(Play(car));
     }
@@ -55,7 +55,7 @@ public sealed class Level76 : Script
         count++;
         if (count != CarCount || btn == null) yield break;
         btn.Interactable = true;
-        PuzzleParts.Child(btn.Object.Parent, 0)?.SetActive(false);
+        Names.Child(btn.Object.Parent, 0)?.SetActive(false);
         App.Log.Write("count:" + count + " car no: " + carNo + "times:" + times);
     }
 
