@@ -194,6 +194,9 @@ public sealed class HeadlessHost : IPlatform, IAudioOutput, IDisposable
 
     public bool IsPlaying(object voice) => _playing.Contains(voice);
 
+    public float MusicVolume { get; set; } = 1;
+    public float EffectsVolume { get; set; } = 1;
+
     public void Dispose()
     {
         App.Dispose();

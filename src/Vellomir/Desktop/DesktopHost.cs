@@ -54,7 +54,11 @@ public sealed class DesktopHost : IPlatform, IDisposable
         _input = new DesktopInput(X11ClickWatcher.TryStart(log.Write));
         _renderer = new SceneRenderer(_fonts);
         _drawApp = size => _renderer.Draw(App, size);
-        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write);
+        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write)
+        {
+            MusicVolume = saved?.MusicVolume ?? 1,
+            EffectsVolume = saved?.EffectsVolume ?? 1,
+        };
     }
 
     /// <summary>Opens the window; null (after one clear line on standard error) when there is no display.</summary>
@@ -297,6 +301,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         var state = full ? _windowed with { Fullscreen = true } : Current(false);
+        state = state with { MusicVolume = _audio.MusicVolume, EffectsVolume = _audio.EffectsVolume };
         state.Save(_dataFolder, _log.Write);
         if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
         _fonts.Dispose();
