@@ -30,6 +30,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private RenderTexture2D _target;
     private Vector2 _targetSize;
     private bool _targetHolds;
+    private bool _firstShown;
     private Rectangle _viewport;
     private bool _seenFocus;
     private bool _focused = true;
@@ -77,7 +78,18 @@ public sealed class DesktopHost : IPlatform, IDisposable
     }
 
     /// <summary>The app this window runs; set before the first frame.</summary>
-    public App App { get; set; } = null!;
+    public App App
+    {
+        get => _app;
+        set
+        {
+            _app = value;
+            // Written right after the buffers swap, see Frame.
+            _app.HostFlushesStore = true;
+        }
+    }
+
+    private App _app = null!;
 
     /// <summary>Receives the next frame's picture once it is drawn (development captures).</summary>
     public Action<ScreenImage>? CaptureNext { get; set; }
@@ -121,6 +133,8 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Raylib.EndDrawing();
         FirstFrameDrawn?.Invoke();
         FirstFrameDrawn = null;
+        _firstShown = true;
+        App.Store.Flush();
         _audio.Start();
     }
 
@@ -154,16 +168,12 @@ public sealed class DesktopHost : IPlatform, IDisposable
     /// </remarks>
     internal void Present(App app)
     {
-        var ss = FullQuality ? (_viewport.Height > Supersampling.MaxSupersampledHeight ? 1f : 2f) : _smoothing.ScaleFor(_viewport.Height);
+        // The first picture goes straight to the window: the supersampled texture and its drawing would cost the start
+        // a few tens of milliseconds, and the next frame brings the smooth edges.
+        var ss = !_firstShown ? 1f
+            : FullQuality ? (_viewport.Height > Supersampling.MaxSupersampledHeight ? 1f : 2f) : _smoothing.ScaleFor(_viewport.Height);
         var size = new Vector2(MathF.Max(2, MathF.Round(_viewport.Width * ss)), MathF.Max(2, MathF.Round(_viewport.Height * ss)));
-        if (size != _targetSize)
-        {
-            if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _targetSize = size;
-            _targetHolds = false;
-        }
+        Smoothing = ss;
         // Always asked, so that its record of the last picture stays current.
         var changed = _renderer.Changed(app, size) || RedrawAlways;
         Raylib.ClearBackground(Bars);
@@ -180,15 +190,23 @@ public sealed class DesktopHost : IPlatform, IDisposable
             Redraws++;
             return;
         }
+        if (size != _targetSize)
+        {
+            if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _targetSize = size;
+            _targetHolds = false;
+        }
         if (changed || !_targetHolds)
         {
-            var timed = _smoothing.WantsTiming ? Stopwatch.StartNew() : null;
+            var timed = !FullQuality && _smoothing.WantsTiming ? Stopwatch.StartNew() : null;
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(Bars);
             _drawApp(size);
             Raylib.EndTextureMode();
             if (timed != null) GpuFinish.Wait();
-            if (_smoothing.Drawn(timed?.Elapsed.TotalMilliseconds) is { } line) _log.Write(line);
+            if (!FullQuality && _smoothing.Drawn(timed?.Elapsed.TotalMilliseconds) is { } line) _log.Write(line);
             _targetHolds = true;
             Redraws++;
         }
@@ -212,7 +230,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     internal int Redraws { get; private set; }
 
     /// <summary>Target pixels per window pixel in the last frame.</summary>
-    internal float Smoothing => _viewport.Height > 0 ? _targetSize.Y / _viewport.Height : 0;
+    internal float Smoothing { get; private set; }
 
     /// <summary>
     /// Draws one frame of recorded commands without the app, straight into the window at the window's size, as a plain

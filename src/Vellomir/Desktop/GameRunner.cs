@@ -23,7 +23,6 @@ public static class GameRunner
             return (Source: source, First: source.TryBuild(start));
         });
         var storeTask = Task.Run(() => new SettingsStore(Path.Combine(dataFolder, "settings.json"), log.Write));
-        _ = Task.Run(() => JitWarmup.Prepare(typeof(GameRunner).Assembly, typeof(App).Assembly, typeof(Vellomir.Game.GameStatics).Assembly));
         using var host = DesktopHost.Open(dataFolder, log, content);
         if (host == null) return 2;
         var (scenes, firstScene) = prepared.Result;
