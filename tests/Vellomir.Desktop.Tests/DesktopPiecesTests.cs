@@ -80,6 +80,14 @@ public class DesktopPiecesTests
     public void Game_time_stands_still_only_while_a_focus_the_window_had_is_lost(bool focused, bool hadFocus, bool fixedStep, bool runs) =>
         Assert.Equal(runs, FrameClock.GameTimeRuns(focused, hadFocus, fixedStep));
 
+    /// <summary>A label with a width to fit (the coin counter) shrinks a line that would pass it, and only then.</summary>
+    [Theory]
+    [InlineData(0.8f, 2.0f, 0.4f)]
+    [InlineData(0.8f, 0.5f, 1f)]
+    [InlineData(0f, 9.0f, 1f)]
+    public void A_label_shrinks_only_a_line_wider_than_its_fit_width(float fitWidth, float widest, float scale) =>
+        Assert.Equal(scale, TextLayouts.FitScale(new Engine.TextLabel { FitWidth = fitWidth }, widest), 4);
+
     [Fact]
     public void The_command_line_keeps_its_names()
     {

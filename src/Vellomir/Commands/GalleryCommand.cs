@@ -71,6 +71,7 @@ public static class GalleryCommand
         using var app = new App(host, new AppOptions { Scenes = scenes, Store = store, RandomSeed = 1, RethrowScriptErrors = true });
         app.Log.AddSink(log.Write);
         host.App = app;
+        host.FullQuality = true;
 
         var shots = new Shots(host, outDir);
         var player = new WalkthroughPlayer(app, () =>
