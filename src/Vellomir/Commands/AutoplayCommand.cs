@@ -5,7 +5,7 @@ using Vellomir.Game;
 
 namespace Vellomir.Commands;
 
-/// <summary><c>autoplay [--data-dir DIR]</c>: plays the game without a window from the intro, every built level by its walkthrough.</summary>
+/// <summary><c>autoplay [--data-dir DIR] [--verbose]</c>: plays the game without a window from the intro, every built level by its walkthrough.</summary>
 /// <remarks>
 /// <para>Prints one line per solved level, then <c>solved: N</c> and <c>maxLevel: M</c> as its last two lines. Exits 0
 /// only when every built level that a player can reach was solved in this run; built doors after a door that is not
@@ -38,7 +38,7 @@ public static class AutoplayCommand
         var dataFolder = fresh ? Directory.CreateTempSubdirectory("vellomir-autoplay-").FullName : Path.GetFullPath(cmd.DataDir!);
         try
         {
-            return Play(scenes, dataFolder, built);
+            return Play(scenes, dataFolder, built, cmd.Verbose);
         }
         finally
         {
@@ -47,10 +47,12 @@ public static class AutoplayCommand
         }
     }
 
-    private static int Play(FileSceneSource scenes, string dataFolder, List<int> built)
+    private static int Play(FileSceneSource scenes, string dataFolder, List<int> built, bool verbose)
     {
         GameContent.ResetForNewRun();
         using var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes, DataFolder = dataFolder });
+        // As in the game: --verbose copies the log to standard error; standard output stays the run's report.
+        if (verbose) host.App.Log.AddSink(Console.Error.WriteLine);
         var playthrough = new GamePlaythrough(WalkthroughPlayer.On(host));
         var solved = new List<SolvedLevel>();
         string? failure = null;

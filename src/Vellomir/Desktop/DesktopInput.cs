@@ -4,6 +4,9 @@ using Vellomir.Engine;
 
 namespace Vellomir.Desktop;
 
+/// <summary>A key from the frame's key queue, with the modifiers that were held when it went down.</summary>
+internal readonly record struct KeyPress(KeyboardKey Key, bool Alt, bool Shift);
+
 /// <summary>Turns the mouse and keyboard into the game's input: a finger, keys, and a shake.</summary>
 /// <remarks>
 /// The left button is a finger. Escape is Back; digits and Backspace press the open keypad's buttons through the
@@ -29,7 +32,7 @@ internal sealed class DesktopInput
     }
 
     /// <summary>Feeds this frame's mouse and keys into the engine; <paramref name="toPlayArea"/> maps window pixels to play-area pixels.</summary>
-    public void Feed(InputState input, IReadOnlyList<KeyboardKey> pressed, Func<Vector2, Vector2> toPlayArea, float dt)
+    public void Feed(InputState input, IReadOnlyList<KeyPress> pressed, Func<Vector2, Vector2> toPlayArea, float dt)
     {
         var mouse = toPlayArea(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonPressed(MouseButton.Left), up = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -55,11 +58,10 @@ internal sealed class DesktopInput
             _leftDown = false;
         }
 
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var shakeKey = false;
         for (var i = 0; i < pressed.Count; i++)
         {
-            var k = pressed[i];
+            var (k, alt, _) = pressed[i];
             var key = Map(k);
             // Alt+Enter toggles fullscreen and is never also an Enter.
             if (key == Key.Enter && alt) continue;
@@ -69,6 +71,21 @@ internal sealed class DesktopInput
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.QueueKey(Key.Backspace);
 
         input.Acceleration = Shake(dt, shakeKey);
+    }
+
+    /// <summary>Reads this frame's key queue with its modifiers into <paramref name="into"/>.</summary>
+    /// <remarks>The queue keeps the order in which keys went down, so a modifier that went down before a key in the
+    /// same frame counts for it even when it was let go before the frame ended: a quick Alt+Enter is still one.</remarks>
+    public static void WithModifiers(IReadOnlyList<KeyboardKey> queue, bool altHeld, bool shiftHeld, List<KeyPress> into)
+    {
+        into.Clear();
+        bool alt = altHeld, shift = shiftHeld;
+        foreach (var k in queue)
+        {
+            if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+            else if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            else into.Add(new KeyPress(k, alt, shift));
+        }
     }
 
     /// <summary>The game's key for a raylib key, or None.</summary>

@@ -59,6 +59,7 @@ public static class GameRunner
     private static int Capture(DesktopHost host, App app, string file, int frames)
     {
         ScreenImage? last = null;
+        host.FullQuality = true;
         for (var i = 0; i < frames; i++)
         {
             host.Frame(1.0 / 60);
