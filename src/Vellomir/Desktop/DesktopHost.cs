@@ -48,7 +48,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(270, 480);
         if (saved == null) FitToMonitor();
-        else if (saved.HasPosition) Raylib.SetWindowPosition(saved.X, saved.Y);
+        else if (saved.HasPosition) PlaceOnScreens(saved, log);
         _windowed = Current(false);
         if (saved is { Fullscreen: true }) ToggleFullscreen();
         _fonts = new Fonts(fonts.Result, log.Write);
@@ -300,6 +300,26 @@ public sealed class DesktopHost : IPlatform, IDisposable
     {
         var p = Raylib.GetWindowPosition();
         return new DesktopSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y, fullscreen, true);
+    }
+
+    /// <summary>Opens at the saved place, or on the nearest screen when the saved place is off every screen.</summary>
+    private static void PlaceOnScreens(DesktopSettings saved, DebugLog log)
+    {
+        var screens = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) screens.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        var placed = saved.OnScreens(screens);
+        if (placed != saved)
+        {
+            log.Write($"The saved window place ({saved.X}, {saved.Y}, {saved.Width}x{saved.Height}) is off every screen; "
+                + $"the window opens at ({placed.X}, {placed.Y}, {placed.Width}x{placed.Height})");
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+        }
+        Raylib.SetWindowPosition(placed.X, placed.Y);
     }
 
     private static void FitToMonitor()
