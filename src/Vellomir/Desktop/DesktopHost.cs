@@ -54,7 +54,11 @@ public sealed class DesktopHost : IPlatform, IDisposable
         _fonts = new Fonts(fonts.Result, log.Write);
         _input = new DesktopInput(X11ClickWatcher.TryStart(log.Write));
         _renderer = new SceneRenderer(_fonts);
-        _drawApp = size => _renderer.Draw(App, size);
+        _drawApp = size =>
+        {
+            _renderer.Draw(App, size);
+            FocusRingPainter.Draw(App, size);
+        };
         _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write)
         {
             MusicVolume = saved?.MusicVolume ?? 1,
