@@ -18,6 +18,7 @@ public sealed class WalkthroughPlayer
     /// <summary>Device acceleration of one strong shake, the same as the desktop's S key gives, for three frames.</summary>
     public static readonly Vector3 ShakeAcceleration = new(4f, 2.4f, 0f);
     private const int ShakeFrames = 3;
+    private const int DragMoves = 8;
 
     // The padlock zooms in for 0.3 s; a player's first digit comes after it.
     private const double KeypadSettleSeconds = 0.4;
@@ -69,7 +70,7 @@ public sealed class WalkthroughPlayer
     }
 
     /// <summary>Lets <paramref name="seconds"/> of game time pass.</summary>
-    public void Wait(double seconds) => Step((int)Math.Ceiling(seconds / FrameStep - 1e-6));
+    public void Wait(double seconds) => Step(WaitFrames(seconds));
 
     /// <summary>Steps frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
     public void WaitUntil(Func<bool> done, double seconds, string what)
@@ -100,7 +101,7 @@ public sealed class WalkthroughPlayer
     }
 
     /// <summary>The finger goes down on the object, moves to a world point in a few frames, and lifts.</summary>
-    public void Drag(SceneObject obj, Vector2 world, int moves = 8)
+    public void Drag(SceneObject obj, Vector2 world, int moves = DragMoves)
     {
         var target = Pressable(obj);
         if (KeysOnly)
@@ -139,6 +140,18 @@ public sealed class WalkthroughPlayer
         App.Input.QueueKey(key, shift);
         Step();
     }
+
+    /// <summary>How many frames a step of <see cref="Reveal"/> runs, so that a recorder can plan its pictures before the step is played.</summary>
+    public int FramesOf(WalkthroughStep step) => step.Action switch
+    {
+        WalkthroughAction.Press or WalkthroughAction.Key => 1,
+        WalkthroughAction.Drag => DragMoves + 2,
+        WalkthroughAction.Shake => ShakeFrames + 1,
+        WalkthroughAction.Wait => WaitFrames(step.Seconds),
+        _ => 0,
+    };
+
+    private int WaitFrames(double seconds) => (int)Math.Ceiling(seconds / FrameStep - 1e-6);
 
     /// <summary>Walks the keyboard focus to the control with Tab or Shift+Tab, whichever way is shorter.</summary>
     public void FocusOn(Hittable target)

@@ -167,11 +167,9 @@ public sealed class SelectOption : Script
     /// and for one who has solved every level.</summary>
     public void PlayGame()
     {
-        var level = App.Store.GetInt(SettingsKeys.MaxLevel);
+        var level = SettingsKeys.ReadMaxLevel(App.Store);
         SelectLevel.selectedLevel = level;
         App.Log.Write("here:" + level);
-        // A negative stored level (a hand-edited settings file) has no panel in any scene, so it goes to the
-        // level menu like a new player rather than into a gameplay scene that cannot show it.
         if (level > 0 && level < GameplayController.LevelCount)
         {
             App.Log.Write("index main menu" + level / GameplayController.PanelsPerScene);

@@ -25,19 +25,34 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public bool Ready { get; private set; }
 
-    /// <summary>Opens the audio device. Called after the first frame is on screen, so the window appears without waiting for it.</summary>
+    /// <summary>
+    /// Starts opening the audio device on a worker; called after the first frame is on screen. Opening a device can take
+    /// tens of milliseconds (or a driver's time-out), so the frames go on meanwhile; what the game asks to play until the
+    /// device is there is started once it is (see <see cref="Update"/>).
+    /// </summary>
     public void Start()
     {
-        if (_started) return;
-        _started = true;
-        AlsaQuiet.Install();
-        Raylib.InitAudioDevice();
-        Ready = Raylib.IsAudioDeviceReady();
+        if (_opening != null) return;
+        _opening = Task.Run(() =>
+        {
+            AlsaQuiet.Install();
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
+    }
+
+    private Task<bool>? _opening;
+    private bool _opened;
+
+    // On the main thread: no raylib audio call is made before the device is open.
+    private void TakeDevice()
+    {
+        if (_opened || _opening is not { IsCompleted: true } opening) return;
+        _opened = true;
+        Ready = opening.IsCompletedSuccessfully && opening.Result;
         if (!Ready) { _log("No audio device: the game runs silently"); return; }
         foreach (var (voice, (clip, loop)) in _requested.ToArray()) Play(voice, clip, loop);
     }
-
-    private bool _started;
 
     public void PlayOnce(SoundClip clip)
     {
@@ -99,6 +114,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Feeds the music streams; once per frame.</summary>
     public void Update()
     {
+        TakeDevice();
         foreach (var m in _music.Values) Raylib.UpdateMusicStream(m);
     }
 
@@ -145,6 +161,10 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             if (voices.Length > 0) Raylib.UnloadSound(voices[0]);
         }
         _clips.Clear();
-        if (Ready) Raylib.CloseAudioDevice();
+        if (_opening is not { } opening) return;
+        // A device still opening is closed once it is open.
+        try { opening.Wait(TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { }
+        if (opening.IsCompletedSuccessfully && opening.Result) Raylib.CloseAudioDevice();
     }
 }

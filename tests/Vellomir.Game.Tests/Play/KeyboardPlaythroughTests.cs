@@ -33,8 +33,10 @@ public sealed class KeyboardPlaythroughTests : IDisposable
         playthrough.ReachFirstLevel();
         var solved = playthrough.PlayBuiltLevels();
 
-        Assert.Equal(RealContent.BuiltLevels, solved.Select(s => s.Level));
-        Assert.Equal(RealContent.BuiltLevels.Count, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
+        // Doors built beyond a gap in the built scenes cannot be reached from the intro yet.
+        var reachable = GamePlaythrough.ReachableLevels(RealContent.BuiltLevels);
+        Assert.Equal(reachable, solved.Select(s => s.Level));
+        Assert.Equal(reachable.Count, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
         Assert.Equal(0, _host.App.Input.FingerCount);
         Assert.DoesNotContain(_host.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
