@@ -11,7 +11,7 @@ catch (ArgumentException e)
 {
     Console.Error.WriteLine($"Vellomir: {e.Message}");
     Console.Error.WriteLine("usage: Vellomir [--data-dir DIR] [--scene NAME] [--capture FILE.png [--frames N]] [--verbose]");
-    Console.Error.WriteLine("       Vellomir validate [DIR] | bench | autoplay [--data-dir DIR] | gallery --out DIR");
+    Console.Error.WriteLine("       Vellomir validate [DIR] | bench | autoplay [--data-dir DIR] [--verbose] | gallery --out DIR");
     Console.Error.WriteLine("       Vellomir monkey --frames N [--seed S] [--data-dir DIR]");
     return 2;
 }

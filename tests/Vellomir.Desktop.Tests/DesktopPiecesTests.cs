@@ -100,6 +100,30 @@ public class DesktopPiecesTests
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--nope"]));
     }
 
+    [Theory]
+    [InlineData("13-24", 13, 24)]
+    [InlineData("7", 7, 7)]
+    [InlineData("1-96", 1, 96)]
+    public void Levels_name_a_door_or_a_range(string text, int first, int last)
+    {
+        var c = CommandLine.Parse(["gallery", "--levels", text]);
+        Assert.Equal((first, last), c.Doors);
+        Assert.True(c.WantsDoor(first) && c.WantsDoor(last));
+        Assert.False(c.WantsDoor(first - 1) || c.WantsDoor(last + 1));
+        Assert.True(CommandLine.Parse(["gallery"]).WantsDoor(50));
+    }
+
+    [Theory]
+    [InlineData("24-13")]
+    [InlineData("0-5")]
+    [InlineData("90-97")]
+    [InlineData("a-b")]
+    [InlineData("1-2-3")]
+    [InlineData("-4")]
+    [InlineData("")]
+    public void Levels_out_of_range_or_garbled_are_refused(string text) =>
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(["gallery", "--levels", text]));
+
     [Fact]
     public void Concave_polygons_are_triangulated_without_spilling_outside()
     {

@@ -60,6 +60,20 @@ public sealed class GamePlaythrough(WalkthroughPlayer player)
         return null;
     }
 
+    /// <summary>The built levels a new player reaches from the intro: the unbroken run from the first level.</summary>
+    /// <remarks>While a scene in the middle of the game is still being built, the doors after it have walkthroughs of
+    /// their own but no way in: the last door before the gap leads to the level menu.</remarks>
+    public static List<int> ReachableLevels(IReadOnlyList<int> built)
+    {
+        var reachable = new List<int>();
+        foreach (var level in built)
+        {
+            if (level != reachable.Count) break;
+            reachable.Add(level);
+        }
+        return reachable;
+    }
+
     /// <summary>The level indexes whose level files carry a walkthrough, read from the content folder's levels/.</summary>
     public static List<int> BuiltLevels(FileSceneSource content)
     {

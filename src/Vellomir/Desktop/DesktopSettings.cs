@@ -5,10 +5,16 @@ namespace Vellomir.Desktop;
 /// <summary>A screen's area on the desktop, in pixels: where its top-left corner sits and its size.</summary>
 public readonly record struct ScreenArea(int X, int Y, int Width, int Height);
 
-/// <summary>The window's size, place and fullscreen state, kept in a file of its own beside the game's store.</summary>
+/// <summary>The window's size, place and fullscreen state, and the music and effects volumes, kept in a file of its own beside the game's store.</summary>
 /// <remarks>Never in the store's keys: the store is the player's progress and holds only what the game itself keeps.</remarks>
 public sealed record DesktopSettings(int Width, int Height, int X, int Y, bool Fullscreen, bool HasPosition)
 {
+    /// <summary>Music loudness, 0 to 1 (full when the file has none).</summary>
+    public float MusicVolume { get; init; } = 1;
+
+    /// <summary>Effects loudness, 0 to 1 (full when the file has none).</summary>
+    public float EffectsVolume { get; init; } = 1;
+
     public const string FileName = "window.json";
 
     public static DesktopSettings Default(int width, int height) => new(width, height, 0, 0, false, false);
@@ -25,7 +31,11 @@ public sealed record DesktopSettings(int Width, int Height, int X, int Y, bool F
             var s = new DesktopSettings(
                 r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32(),
                 r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(),
-                r.GetProperty("fullscreen").GetBoolean(), true);
+                r.GetProperty("fullscreen").GetBoolean(), true)
+            {
+                MusicVolume = Volume(r, "musicVolume"),
+                EffectsVolume = Volume(r, "effectsVolume"),
+            };
             if (s.Width < 100 || s.Height < 100 || s.Width > 20000 || s.Height > 20000)
                 throw new InvalidDataException("window size out of range");
             return s;
@@ -36,6 +46,10 @@ public sealed record DesktopSettings(int Width, int Height, int X, int Y, bool F
             return null;
         }
     }
+
+    // A file from before the volumes were kept has none: full loudness. A value out of range is brought into it.
+    private static float Volume(JsonElement r, string name) =>
+        r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) ? Math.Clamp(f, 0, 1) : 1;
 
     /// <summary>How much of the window a screen must show for the player to reach it: enough to grab and drag it back.</summary>
     private const int ReachableWidth = 100, ReachableHeight = 50;
@@ -91,6 +105,8 @@ public sealed record DesktopSettings(int Width, int Height, int X, int Y, bool F
                 w.WriteNumber("x", X);
                 w.WriteNumber("y", Y);
                 w.WriteBoolean("fullscreen", Fullscreen);
+                w.WriteNumber("musicVolume", MusicVolume);
+                w.WriteNumber("effectsVolume", EffectsVolume);
                 w.WriteEndObject();
                 w.Flush();
                 stream.Flush(flushToDisk: true);

@@ -28,7 +28,6 @@ public static class GameRunner
             return (Source: source, First: source.TryBuild(start));
         });
         var storeTask = Task.Run(() => new SettingsStore(Path.Combine(dataFolder, "settings.json"), log.Write));
-        _ = Task.Run(() => JitWarmup.Prepare(typeof(GameRunner).Assembly, typeof(App).Assembly, typeof(Vellomir.Game.GameStatics).Assembly));
         using var host = DesktopHost.Open(dataFolder, log, content);
         if (host == null) return 2;
         var (scenes, firstScene) = prepared.Result;
@@ -64,6 +63,7 @@ public static class GameRunner
     private static int Capture(DesktopHost host, App app, string file, int frames)
     {
         ScreenImage? last = null;
+        host.FullQuality = true;
         for (var i = 0; i < frames; i++)
         {
             host.Frame(1.0 / 60);
