@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -15,6 +14,9 @@ namespace Vellomir.Engine;
 internal static class SettingsFile
 {
     public const int Version = 1;
+
+    /// <summary>What JSON text can hold that is no text at all.</summary>
+    private const string BrokenText = "bytes that are not UTF-8, or half of a surrogate pair";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -77,12 +79,12 @@ internal static class SettingsFile
             reason = bytes.IsEmpty ? "the file is empty" : "not valid JSON: " + OneLine(e.Message);
             return false;
         }
-        catch (InvalidOperationException e) when (e.InnerException is DecoderFallbackException)
+        catch (InvalidOperationException)
         {
-            // The parser leaves names and texts undecoded until asked; a broken byte in the file's frame shows up here.
+            // The parser leaves names and texts undecoded until asked; broken text in the file's frame shows up here.
             values.Clear();
             dropped.Clear();
-            reason = "not valid UTF-8 text";
+            reason = "it holds text that is not valid (" + BrokenText + ")";
             return false;
         }
     }
@@ -116,7 +118,7 @@ internal static class SettingsFile
         {
             if (!TryName(entry, out var name))
             {
-                dropped.Add(new DroppedEntry(name, "has a key that is not valid UTF-8 text"));
+                dropped.Add(new DroppedEntry(name, "has a key that is not valid text (" + BrokenText + ")"));
                 continue;
             }
             if (!seen.Add(name))
@@ -138,17 +140,17 @@ internal static class SettingsFile
         return true;
     }
 
-    /// <summary>One entry's value; bytes that are not UTF-8 inside it spoil that entry alone.</summary>
+    /// <summary>One entry's value; broken text inside it spoils that entry alone.</summary>
     private static bool TryReadValueOf(JsonElement element, out StoredValue value, out string why)
     {
         try
         {
             return TryReadValue(element, out value, out why);
         }
-        catch (InvalidOperationException e) when (e.InnerException is DecoderFallbackException)
+        catch (InvalidOperationException)
         {
             value = default;
-            return Fail(out why, "holds bytes that are not valid UTF-8 text");
+            return Fail(out why, "holds text that is not valid (" + BrokenText + ")");
         }
     }
 
@@ -192,7 +194,7 @@ internal static class SettingsFile
             name = prop.Name;
             return true;
         }
-        catch (InvalidOperationException e) when (e.InnerException is DecoderFallbackException)
+        catch (InvalidOperationException)
         {
             name = "?";
             return false;

@@ -215,6 +215,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "no version", Encoding.UTF8.GetBytes("""{"values":{"maxLevel":{"int":5}}}""") },
         { "values twice", Encoding.UTF8.GetBytes("""{"version":1,"values":{},"values":{"maxLevel":{"int":5}}}""") },
         { "a broken byte in the frame", [.. "{\"ver"u8, 0xC3, .. "sion\":1,\"values\":{}}"u8] },
+        { "half a surrogate in the frame", Encoding.UTF8.GetBytes("""{"version":1,"\ud800":{}}""") },
     };
 
     [Theory]
@@ -262,8 +263,10 @@ public sealed class SettingsStoreTests : IDisposable
         { "\"maxLevel\":{\"int\":1},\"maxLevel\":{\"int\":900}", "maxLevel", "appears twice" },
         { "\"maxLevel\":{\"int\":\"x\"},\"maxLevel\":{\"int\":9}", "maxLevel", "appears twice" },
         // <FF> stands for a byte that is not UTF-8.
-        { "\"maxLevel\":{\"text\":\"a<FF>b\"}", "maxLevel", "holds bytes that are not valid UTF-8 text" },
-        { "\"maxLevel\":{\"int\":1},\"max<FF>\":{\"int\":2}", "?", "has a key that is not valid UTF-8 text" },
+        { "\"maxLevel\":{\"text\":\"a<FF>b\"}", "maxLevel", "holds text that is not valid (bytes that are not UTF-8" },
+        { "\"maxLevel\":{\"text\":\"\\ud800\"}", "maxLevel", "holds text that is not valid (" },
+        { "\"maxLevel\":{\"int\":1},\"max<FF>\":{\"int\":2}", "?", "has a key that is not valid text (" },
+        { "\"maxLevel\":{\"int\":1},\"\\ud800\":{\"int\":2}", "?", "has a key that is not valid text (" },
     };
 
     [Theory]
