@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly App _app;
     private readonly List<Raw> _queue = new();
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<Button> _shortcuts = new();
     private Hittable? _captured;
     private int _heldPointers;
 
@@ -91,7 +92,7 @@ public sealed class InputState
                 case RawKind.Key:
                     _keysDown[(int)e.Key] = true;
                     var shortcut = FindShortcut(e.Key);
-                    if (shortcut != null) Press(shortcut, _app.Camera.WorldToScreen(Flat(shortcut.Object.Position)));
+                    if (shortcut != null) Press(shortcut, ScreenCentre(shortcut));
                     break;
                 case RawKind.Press:
                     if (e.Target != null && e.Target.Object.ActiveInHierarchy && e.Target.AcceptsPresses)
@@ -143,29 +144,34 @@ public sealed class InputState
         return null;
     }
 
+    /// <summary>Where a click at the control lands: the centre of its hit rectangle, in screen pixels.</summary>
+    public Vector2 ScreenCentre(Hittable target) =>
+        _app.Camera.WorldToScreen(Vector2.Transform(target.Offset, target.Object.WorldMatrix));
+
+    /// <summary>Whether a click at the control's centre would reach it: shown, enabled, and the topmost thing there,
+    /// so not under a panel or an input blocker.</summary>
+    public bool Reaches(Hittable target) =>
+        target.Object is { ActiveInHierarchy: true, IsDestroyed: false } && target.AcceptsPresses && target.IsEnabled
+        && HitTest(ScreenCentre(target)) == target;
+
+    // A key reaches a button only where a click would: the first button with the shortcut, topmost first, that a
+    // click at its centre would reach. A digit under the pause panel or Play under an open card stays unpressed.
     private Button? FindShortcut(Key key)
     {
-        Button? found = null;
-        foreach (var root in _app.PersistentRoots) found = FindShortcut(root, key) ?? found;
+        _shortcuts.Clear();
         if (_app.CurrentScene is { } scene)
-            for (var i = scene.Roots.Count - 1; i >= 0; i--)
-            {
-                var b = FindShortcut(scene.Roots[i], key);
-                if (b != null) return b;
-            }
-        return found;
+            for (var i = scene.Roots.Count - 1; i >= 0; i--) CollectShortcuts(scene.Roots[i], key);
+        for (var i = _app.PersistentRoots.Count - 1; i >= 0; i--) CollectShortcuts(_app.PersistentRoots[i], key);
+        foreach (var b in _shortcuts)
+            if (Reaches(b)) return b;
+        return null;
     }
 
-    private static Button? FindShortcut(SceneObject obj, Key key)
+    private void CollectShortcuts(SceneObject obj, Key key)
     {
-        if (!obj.Active || obj.IsDestroyed) return null;
-        for (var i = obj.ChildCount - 1; i >= 0; i--)
-        {
-            var b = FindShortcut(obj.GetChild(i), key);
-            if (b != null) return b;
-        }
+        if (!obj.Active || obj.IsDestroyed) return;
+        for (var i = obj.ChildCount - 1; i >= 0; i--) CollectShortcuts(obj.GetChild(i), key);
         foreach (var c in obj.Components)
-            if (c is Button { Interactable: true } b && b.Shortcuts.Contains(key)) return b;
-        return null;
+            if (c is Button { Interactable: true } b && b.Shortcuts.Contains(key)) _shortcuts.Add(b);
     }
 }

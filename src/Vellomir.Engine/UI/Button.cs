@@ -16,6 +16,7 @@ public sealed class Button : Hittable
     public float PressedGlow { get; internal set; }
 
     public override bool AcceptsPresses => true;
+    public override bool IsEnabled => Interactable;
     internal override bool IsControl => true;
 
     internal override void OnPress(PointerEventData data)

@@ -16,6 +16,7 @@ public sealed class CheckBox : Hittable
     /// <summary>The bound operations; each gets the new state.</summary>
     public List<Action<bool>> OnValueChanged { get; } = new();
 
+    public override bool IsEnabled => Interactable;
     internal override bool IsControl => true;
 
     /// <summary>The state; setting it from code updates the graphics and calls nothing.</summary>

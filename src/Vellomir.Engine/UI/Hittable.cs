@@ -14,6 +14,9 @@ public abstract class Hittable : Component
     /// <summary>Whether a press here is taken at all (a hidden or disabled control lets it through).</summary>
     public virtual bool AcceptsPresses => true;
 
+    /// <summary>Whether the control's own switch lets presses in (a button or switch that is not interactable does not).</summary>
+    public virtual bool IsEnabled => true;
+
     /// <summary>Controls become the pressed element when pressed; plain blockers do not.</summary>
     internal virtual bool IsControl => false;
 

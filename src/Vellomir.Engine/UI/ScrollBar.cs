@@ -21,6 +21,7 @@ public sealed class ScrollBar : Hittable
 
     public List<Action<float>> OnValueChanged { get; } = new();
 
+    public override bool IsEnabled => Interactable;
     internal override bool IsControl => true;
 
     [Field]

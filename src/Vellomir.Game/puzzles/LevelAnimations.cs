@@ -2,7 +2,7 @@ using Vellomir.Engine;
 
 namespace Vellomir.Game;
 
-/// <summary>The opening and closing animations shared by several doors: letter, sliding panel, phone, cards, the three sheets and the bulb row.</summary>
+/// <summary>The opening and closing animations shared by several doors: letter, sliding panel, phone, cards, the three sheets, the bulb row and the button grid.</summary>
 /// <remarks>
 /// <para>A panel fills only the fields that its buttons' operations use. Each operation starts a routine that plays
 /// one state and then holds for a fixed time; nothing follows the hold, so the state played last is what shows.
@@ -18,8 +18,6 @@ public sealed class LevelAnimations : Script
     private const double CardsInHold = 2;
     private const double CardsOutHold = 1;
     private const double SheetHold = 0.5;
-    private const double BulbLitSeconds = 0.8;
-    private const double BulbDarkSeconds = 0.3;
 
     [Field] public AnimationPlayer? letterAnim;
     [Field] public AnimationPlayer? slidePanelAnim;
@@ -41,7 +39,7 @@ public sealed class LevelAnimations : Script
     /// <summary>Shown only while the bulbs blink.</summary>
     [Field] public SceneObject? offButton;
 
-    /// <summary>The grid buttons of a press-in-order puzzle.</summary>
+    /// <summary>The grid buttons, entry n - 1 being the button named n; child 0 is its mark, child 1 its solved look.</summary>
     [Field] public List<SceneObject?> buttonGrid = new();
 
     /// <summary>The number that the next right press of the grid must carry.</summary>
@@ -147,34 +145,32 @@ public sealed class LevelAnimations : Script
         yield return Wait.Seconds(SheetHold);
     }
 
-    // Bulb row -----------------------------------------------------------------------------------
+    // Bulb row ---------------------------------------------------------------------------------
 
     /// <summary>Blinks the bulbs one after another, each as often as its count says; the switch shows "off" meanwhile.</summary>
+    /// <remarks>A second press during a sequence runs a second one alongside; each puts the switch back when it ends.</remarks>
     public void Blink()
     {
-        StartRoutine(BlinkBulbAnim());
+        StartRoutine(BulbRow.Blink(bulbAnim, blinkTimes, onButton, offButton));
         if (onButton == null) return;
         onButton.SetActive(false);
         offButton?.SetActive(true);
     }
 
-    private IEnumerator<Wait> BlinkBulbAnim()
+    // Button grid ------------------------------------------------------------------------------
+
+    /// <summary>One press of a grid button, named by its number: the due number marks it (child 0), any other clears every mark.</summary>
+    /// <remarks>The fourth right press swaps every mark for the solved look (child 1). A wrong press never counts as a
+    /// first press, even on button 1, and solving does not stop the rule: solved looks stay, marks still come and go.</remarks>
+    public void GridCheck()
     {
-        for (var i = 0; i < bulbAnim.Count; i++)
+        if (!Names.TryNumber(App.Input.PressedElement, out var number)) return;
+        if (number == buttonCounter)
         {
-            var bulb = bulbAnim[i];
-            var times = i < blinkTimes.Count ? blinkTimes[i] : 0;
-            for (var n = 0; n < times; n++)
-            {
-                if (bulb == null) yield break;
-                bulb.Play("bulbBlink");
-                yield return Wait.Seconds(BulbLitSeconds);
-                bulb.Play("Idle");
-                yield return Wait.Seconds(BulbDarkSeconds);
-            }
+            PressGrid.Advance(buttonGrid, ref buttonCounter, number, markChild: 0, solvedChild: 1);
+            return;
         }
-        if (onButton == null) yield break;
-        onButton.SetActive(true);
-        offButton?.SetActive(false);
+        PressGrid.ClearMarks(buttonGrid, markChild: 0);
+        buttonCounter = 1;
     }
 }

@@ -126,6 +126,40 @@ public class InputTests
     }
 
     [Fact]
+    public void A_shortcut_goes_to_the_topmost_button_with_it_that_a_click_would_reach()
+    {
+        var t = new Target();
+        SceneObject Placed(string name, Component c, float x)
+        {
+            var o = Obj(name).With(c);
+            o.LocalPosition = new Vector3(x, 0, 0);
+            return o;
+        }
+        Button Enter()
+        {
+            var b = ButtonOn(t, new Vector2(0.5f, 0.5f));
+            b.Shortcuts.Add(Key.Enter);
+            return b;
+        }
+        using var host = Run(() =>
+        {
+            var s = new Scene("Test");
+            s.AddRoot(Obj("ctl").With(t));
+            s.AddRoot(Placed("open", Enter(), -2));
+            s.AddRoot(Placed("covered", Enter(), 2));
+            s.AddRoot(Placed("card", new InputBlocker { Size = new Vector2(1, 1) }, 2));
+            return s;
+        });
+        // The later button lies on top but under the card: the key goes past it to the one a click reaches.
+        host.KeyDown(Key.Enter);
+        host.Find("open").GetComponent<Button>()!.Interactable = false;
+        host.KeyDown(Key.Enter);
+        host.Find("card").SetActive(false);
+        host.KeyDown(Key.Enter);
+        Assert.Equal(new[] { "hit:open", "hit:covered" }, t.Calls);
+    }
+
+    [Fact]
     public void Drags_follow_the_finger_that_went_down_on_the_object()
     {
         var seen = new List<Vector2>();
