@@ -80,6 +80,14 @@ public class DesktopPiecesTests
     public void Game_time_stands_still_only_while_a_focus_the_window_had_is_lost(bool focused, bool hadFocus, bool fixedStep, bool runs) =>
         Assert.Equal(runs, FrameClock.GameTimeRuns(focused, hadFocus, fixedStep));
 
+    /// <summary>A label with a width to fit (the coin counter) shrinks a line that would pass it, and only then.</summary>
+    [Theory]
+    [InlineData(0.8f, 2.0f, 0.4f)]
+    [InlineData(0.8f, 0.5f, 1f)]
+    [InlineData(0f, 9.0f, 1f)]
+    public void A_label_shrinks_only_a_line_wider_than_its_fit_width(float fitWidth, float widest, float scale) =>
+        Assert.Equal(scale, TextLayouts.FitScale(new Engine.TextLabel { FitWidth = fitWidth }, widest), 4);
+
     [Fact]
     public void The_command_line_keeps_its_names()
     {
@@ -91,6 +99,30 @@ public class DesktopPiecesTests
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--frames", "0"]));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--nope"]));
     }
+
+    [Theory]
+    [InlineData("13-24", 13, 24)]
+    [InlineData("7", 7, 7)]
+    [InlineData("1-96", 1, 96)]
+    public void Levels_name_a_door_or_a_range(string text, int first, int last)
+    {
+        var c = CommandLine.Parse(["gallery", "--levels", text]);
+        Assert.Equal((first, last), c.Doors);
+        Assert.True(c.WantsDoor(first) && c.WantsDoor(last));
+        Assert.False(c.WantsDoor(first - 1) || c.WantsDoor(last + 1));
+        Assert.True(CommandLine.Parse(["gallery"]).WantsDoor(50));
+    }
+
+    [Theory]
+    [InlineData("24-13")]
+    [InlineData("0-5")]
+    [InlineData("90-97")]
+    [InlineData("a-b")]
+    [InlineData("1-2-3")]
+    [InlineData("-4")]
+    [InlineData("")]
+    public void Levels_out_of_range_or_garbled_are_refused(string text) =>
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(["gallery", "--levels", text]));
 
     [Fact]
     public void Concave_polygons_are_triangulated_without_spilling_outside()

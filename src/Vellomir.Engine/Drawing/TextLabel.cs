@@ -21,6 +21,10 @@ public sealed class TextLabel : Drawable
     /// <summary>Width at which lines wrap, in world units; 0 for no wrapping.</summary>
     [Field] public float WrapWidth;
 
+    /// <summary>Width in world units that the widest line never passes: longer text is drawn smaller; 0 for no limit.</summary>
+    /// <remarks>For counters whose text can grow without bound (a coin balance), so that it stays whole in its place.</remarks>
+    [Field] public float FitWidth;
+
     /// <summary>Line height as a multiple of <see cref="FontSize"/>.</summary>
     [Field] public float LineSpacing = 1.2f;
 

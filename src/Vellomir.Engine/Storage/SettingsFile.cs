@@ -7,8 +7,9 @@ namespace Vellomir.Engine;
 /// <summary>The settings file's JSON: <c>{"version":1,"values":{"maxLevel":{"int":5},"Played":{"text":"yes"}}}</c>.</summary>
 /// <remarks>
 /// Written with <see cref="Utf8JsonWriter"/> and read with <see cref="JsonDocument"/>, so nothing depends on reflection.
-/// Reading is strict: anything the store would not have written itself is refused rather than half understood,
-/// because the store writes its whole content back and must not drop what it could not read.
+/// Reading is strict: anything the store would not have written itself is refused rather than half understood.
+/// A file whose frame is damaged is refused whole; a single entry that does not read is dropped alone, so one odd
+/// value never costs the player the rest of the progress (the store keeps a copy of such a file).
 /// </remarks>
 internal static class SettingsFile
 {
@@ -50,17 +51,20 @@ internal static class SettingsFile
     }
 
     /// <summary>Reads a whole file into <paramref name="values"/>; on failure returns false with a one-line reason and leaves it empty.</summary>
-    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, StoredValue> values, out string reason)
+    /// <param name="dropped">Receives each entry that did not read and was left out, with why.</param>
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, StoredValue> values, List<DroppedEntry> dropped, out string reason)
     {
         values.Clear();
+        dropped.Clear();
         // A byte-order mark is what some editors add on save; it is not damage.
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         try
         {
             using var doc = JsonDocument.Parse(bytes);
-            if (!TryReadRoot(doc.RootElement, values, out reason))
+            if (!TryReadRoot(doc.RootElement, values, dropped, out reason))
             {
                 values.Clear();
+                dropped.Clear();
                 return false;
             }
             return true;
@@ -68,12 +72,13 @@ internal static class SettingsFile
         catch (JsonException e)
         {
             values.Clear();
+            dropped.Clear();
             reason = bytes.IsEmpty ? "the file is empty" : "not valid JSON: " + OneLine(e.Message);
             return false;
         }
     }
 
-    private static bool TryReadRoot(JsonElement root, Dictionary<string, StoredValue> values, out string reason)
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, StoredValue> values, List<DroppedEntry> dropped, out string reason)
     {
         if (root.ValueKind != JsonValueKind.Object)
             return Fail(out reason, $"expected an object at the top, found {Describe(root.ValueKind)}");
@@ -96,12 +101,24 @@ internal static class SettingsFile
         if (entries.Value.ValueKind != JsonValueKind.Object)
             return Fail(out reason, $"\"values\" is {Describe(entries.Value.ValueKind)}, not an object");
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        HashSet<string>? twice = null;
         foreach (var entry in entries.Value.EnumerateObject())
         {
-            if (!TryReadValue(entry.Value, out var value, out var why))
-                return Fail(out reason, $"value \"{entry.Name}\" {why}");
-            if (!values.TryAdd(entry.Name, value))
-                return Fail(out reason, $"key \"{entry.Name}\" appears twice");
+            if (!seen.Add(entry.Name))
+            {
+                (twice ??= new(StringComparer.Ordinal)).Add(entry.Name);
+                continue;
+            }
+            if (TryReadValue(entry.Value, out var value, out var why)) values.Add(entry.Name, value);
+            else dropped.Add(new DroppedEntry(entry.Name, why));
+        }
+        // Which of two values under one key is the real one cannot be told, so neither is trusted.
+        foreach (var key in twice ?? [])
+        {
+            values.Remove(key);
+            dropped.RemoveAll(d => d.Key == key);
+            dropped.Add(new DroppedEntry(key, "appears twice"));
         }
         reason = "";
         return true;
@@ -159,4 +176,10 @@ internal static class SettingsFile
     };
 
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim().TrimEnd('.');
+}
+
+/// <summary>An entry of the settings file that did not read: its key and why, as "\"maxLevel\" holds ...".</summary>
+internal readonly record struct DroppedEntry(string Key, string Why)
+{
+    public override string ToString() => $"\"{Key}\" {Why}";
 }

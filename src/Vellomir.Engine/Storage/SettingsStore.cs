@@ -8,10 +8,13 @@ namespace Vellomir.Engine;
 /// <para>Writes land in memory at once and only mark the store dirty; <see cref="Flush"/> (once at the end of every frame)
 /// puts the file on disk when something really changed. The coin balance is written every frame, so an unchanged
 /// value must cost neither an allocation nor a disk write.</para>
-/// <para>A save goes to <c>settings.json.tmp</c> beside the file, is flushed to the disk, then renamed over the file:
-/// a crash at any moment leaves the old file or the new one. The temporary file is never read.</para>
-/// <para>A file that cannot be read is moved aside under a dated name and reported, and the store starts empty;
-/// progress is never overwritten without a copy left behind.</para>
+/// <para>A save goes to <c>settings.json.tmp</c> beside the file, is flushed to the disk, then renamed over the file,
+/// and the folder is flushed too so that the rename itself survives a power cut: a crash at any moment leaves the
+/// old file or the new one. The temporary file is never read.</para>
+/// <para>A file that cannot be read is moved aside under a dated name and reported, and the store starts empty. A file
+/// with a few entries that do not read keeps the rest: those entries are dropped (their keys read as absent), a copy
+/// of the file is kept under a dated name, and the dropped keys are named in the log. Progress is never overwritten
+/// without a copy left behind, and every start names the copies still kept, so the notice outlives the log's turnover.</para>
 /// </remarks>
 public sealed class SettingsStore : IDisposable
 {
@@ -25,6 +28,8 @@ public sealed class SettingsStore : IDisposable
     private bool _dirty;
     private bool _failing;
     private string? _blockedReason;
+    private HashSet<string>? _outOfRange;
+    private readonly List<string> _madeThisStart = new();
 
     /// <summary>The file content last written or read, so that changing a value and back again saves nothing.</summary>
     private byte[] _onDisk = [];
@@ -43,6 +48,34 @@ public sealed class SettingsStore : IDisposable
         Load();
     }
 
+    /// <summary>Reads a settings file as a start would, but only looks: nothing is set aside, copied or written.</summary>
+    /// <returns>The whole numbers by key (texts left out) when every entry reads; null with a one-line reason otherwise.
+    /// An absent file reads as empty.</returns>
+    public static Dictionary<string, int>? ReadNumbers(string filePath, out string problem)
+    {
+        problem = "";
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(filePath)) return new Dictionary<string, int>(StringComparer.Ordinal);
+            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it could not be read: " + SettingsFile.OneLine(e.Message);
+            return null;
+        }
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var dropped = new List<DroppedEntry>();
+        if (!SettingsFile.TryRead(bytes, values, dropped, out problem)) return null;
+        if (dropped.Count > 0)
+        {
+            problem = "entries do not read: " + string.Join("; ", dropped);
+            return null;
+        }
+        return values.Where(v => !v.Value.IsText).ToDictionary(v => v.Key, v => v.Value.Number, StringComparer.Ordinal);
+    }
+
     /// <summary>The full path of the settings file.</summary>
     public string FilePath { get; }
 
@@ -52,10 +85,26 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Replaces the file with the freshly written temporary file; tests swap it to stage a crash before the rename.</summary>
     internal Action<string, string> ReplaceFile { get; set; } = static (temp, path) => File.Move(temp, path, overwrite: true);
 
+    /// <summary>Makes a rename in the folder durable; tests swap it to see that it follows every rename.</summary>
+    internal Action<string> SyncFolder { get; set; } = static folder => FolderSync.Sync(folder);
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>The whole number under <paramref name="key"/>; 0 when the key is absent or holds a text.</summary>
     public int GetInt(string key) => _values.TryGetValue(key, out var v) && !v.IsText ? v.Number : 0;
+
+    /// <summary>The whole number under <paramref name="key"/>, read as the nearest value in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    /// <remarks>A stored value outside the range has no meaning for the caller; it is reported once per key while the
+    /// store is open, and the stored value itself is left as it is until the game writes the key.</remarks>
+    public int GetInt(string key, int min, int max)
+    {
+        var value = GetInt(key);
+        if (value >= min && value <= max) return value;
+        var nearest = Math.Clamp(value, min, max);
+        if ((_outOfRange ??= new(StringComparer.Ordinal)).Add(key))
+            _log(string.Create(CultureInfo.InvariantCulture, $"Stored \"{key}\" is {value}, outside {min} to {max}; it is read as {nearest}"));
+        return nearest;
+    }
 
     /// <summary>The text under <paramref name="key"/>; null when the key is absent or holds a whole number.</summary>
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v.Text : null;
@@ -106,6 +155,7 @@ public sealed class SettingsStore : IDisposable
                 temp.Flush(flushToDisk: true);
             }
             ReplaceFile(_tempPath, FilePath);
+            SyncFolder(Path.GetDirectoryName(FilePath)!);
         }
         catch (Exception e)
         {
@@ -137,6 +187,12 @@ public sealed class SettingsStore : IDisposable
 
     private void Load()
     {
+        ReadFile();
+        NameEarlierCopies();
+    }
+
+    private void ReadFile()
+    {
         byte[] bytes;
         string reason;
         try
@@ -164,14 +220,62 @@ public sealed class SettingsStore : IDisposable
             return;
         }
 
-        if (SettingsFile.TryRead(bytes, _values, out reason))
+        var dropped = new List<DroppedEntry>();
+        if (!SettingsFile.TryRead(bytes, _values, dropped, out reason))
         {
-            // Compare future saves with the file as this store would write it, so a hand-formatted file is
-            // only rewritten once a value really changes.
-            _onDisk = SettingsFile.Write(_values);
+            SetAside(reason);
             return;
         }
-        SetAside(reason);
+        if (dropped.Count > 0)
+        {
+            KeepCopyWithout(dropped);
+            return;
+        }
+        // Compare future saves with the file as this store would write it, so a hand-formatted file is
+        // only rewritten once a value really changes.
+        _onDisk = SettingsFile.Write(_values);
+    }
+
+    /// <summary>Keeps a copy of a file that lost some entries, then lets the next save write the entries that did read.</summary>
+    /// <remarks>The file itself stays until that save replaces it, so a crash before then loses nothing either.</remarks>
+    private void KeepCopyWithout(List<DroppedEntry> dropped)
+    {
+        var keys = string.Join(", ", dropped.Select(d => "\"" + d.Key + "\""));
+        var why = string.Join("; ", dropped);
+        string copy;
+        try
+        {
+            copy = CopyToFreeName();
+        }
+        catch (Exception e)
+        {
+            _blockedReason = $"Settings are not saved this run: '{FilePath}' has entries that do not read and could not be copied aside";
+            _log($"Settings file '{FilePath}' has entries that do not read ({why}); dropped {keys}, but a copy could not be kept "
+                + $"({SettingsFile.OneLine(e.Message)}), so the file is left untouched and this run's settings will not be saved");
+            return;
+        }
+        _dirty = true;
+        _log($"Settings file '{FilePath}' has entries that do not read ({why}); dropped {keys}, kept the other {_values.Count} "
+            + $"and a copy of the file at '{copy}'");
+    }
+
+    /// <summary>One line naming the damaged files kept from earlier starts, so the log of every start still tells of them.</summary>
+    private void NameEarlierCopies()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath)!;
+            if (!Directory.Exists(folder)) return;
+            var pattern = Path.GetFileNameWithoutExtension(FilePath) + ".damaged-*" + Path.GetExtension(FilePath);
+            var copies = Directory.GetFiles(folder, pattern).Select(Path.GetFileName).Where(n => !_madeThisStart.Contains(n!))
+                .Order(StringComparer.Ordinal).ToList();
+            if (copies.Count > 0)
+                _log($"Damaged settings files set aside by earlier starts are kept in '{folder}': {string.Join(", ", copies)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a reminder: the start goes on without it.
+        }
     }
 
     /// <summary>Moves a damaged file to a dated name beside it; if even that fails, leaves it alone and saves nothing.</summary>
@@ -194,7 +298,12 @@ public sealed class SettingsStore : IDisposable
         _log($"Settings file '{FilePath}' is damaged ({reason}); moved it to '{aside}' and started with empty settings");
     }
 
-    private string MoveToFreeName()
+    private string MoveToFreeName() => ToFreeName(static (from, to) => File.Move(from, to, overwrite: false));
+
+    private string CopyToFreeName() => ToFreeName(static (from, to) => File.Copy(from, to, overwrite: false));
+
+    /// <summary>Moves or copies the file to the first free dated name beside it.</summary>
+    private string ToFreeName(Action<string, string> place)
     {
         var folder = Path.GetDirectoryName(FilePath)!;
         var stem = Path.GetFileNameWithoutExtension(FilePath);
@@ -207,7 +316,8 @@ public sealed class SettingsStore : IDisposable
             if (File.Exists(aside) || Directory.Exists(aside)) continue;
             try
             {
-                File.Move(FilePath, aside, overwrite: false);
+                place(FilePath, aside);
+                _madeThisStart.Add(Path.GetFileName(aside));
                 return aside;
             }
             catch (IOException) when (File.Exists(aside) && n < 1000)

@@ -86,8 +86,8 @@ public sealed class CoinCount : Script
         var store = App.Store;
         if (!store.HasKey(SettingsKeys.Initialized))
         {
-            // Wider remote values wrap rather than fail, as a plain 32-bit conversion does.
-            coinTotal = unchecked((int)FirebaseController.remoteCoinsInitialized);
+            // A remote value wider than a balance can hold saturates rather than wrapping into a debt.
+            coinTotal = (int)Math.Clamp(FirebaseController.remoteCoinsInitialized, 0, int.MaxValue);
             store.SetInt(SettingsKeys.Coins, coinTotal);
             store.SetInt(SettingsKeys.Initialized, InitializedMarker);
         }
@@ -96,7 +96,7 @@ public sealed class CoinCount : Script
 
     protected override void Start()
     {
-        coinTotal = App.Store.GetInt(SettingsKeys.Coins);
+        coinTotal = SettingsKeys.ReadCoins(App.Store);
         ShowBalance();
         // From here on each panel kind has its own list, refilled in place.
         answerCurtainAnim = new List<AnimationPlayer?>(2);
@@ -186,10 +186,13 @@ public sealed class CoinCount : Script
     public void CloseShopCoins() => coinShopPanel?.SetActive(false);
 
     /// <summary>Adds coins to the balance; the label and the store follow in the next frame.</summary>
-    public void AddCoins(int newCoins) => coinTotal += newCoins;
+    public void AddCoins(int newCoins) => coinTotal = Saturated(coinTotal, newCoins);
 
     /// <summary>A tester's shortcut; no button of the shipped scenes calls it.</summary>
-    public void TestAddCoins() => coinTotal += TestCoins;
+    public void TestAddCoins() => coinTotal = Saturated(coinTotal, TestCoins);
+
+    /// <summary>A balance plus a change, held between 0 and the largest balance instead of wrapping round into a debt.</summary>
+    internal static int Saturated(int balance, int change) => (int)Math.Clamp((long)balance + change, 0, int.MaxValue);
 
     // Curtains -----------------------------------------------------------------------------------
 

@@ -127,7 +127,7 @@ public sealed class GameplayController : Script
         Singleton.RegisterFirst(ref instance, this);
         if (AndroidAgent.instance != null) AndroidAgent.instance.showBanner();
         rateCount = App.Store.GetInt(SettingsKeys.RateNumber);
-        maxLevel = App.Store.GetInt(SettingsKeys.MaxLevel);
+        maxLevel = SettingsKeys.ReadMaxLevel(App.Store);
     }
 
     protected override void Start()

@@ -29,7 +29,7 @@ public sealed class LevelLocker : Script
         // start step below sets padlocks and numbers by the same rule.
         if (gameSaver == null) return;
         gameLevels = gameSaver.doorLevels;
-        var max = App.Store.GetInt(SettingsKeys.MaxLevel);
+        var max = SettingsKeys.ReadMaxLevel(App.Store);
         for (var i = 0; i < gameLevels.Length; i++) gameLevels[i] = i <= max;
     }
 
@@ -46,10 +46,10 @@ public sealed class LevelLocker : Script
         DeactivatePadlocksAndLevelName();
         if (gameSaver == null) return;
         gameLevels = gameSaver.doorLevels;
-        App.Log.Write("max:" + App.Store.GetInt(SettingsKeys.MaxLevel).ToString(CultureInfo.InvariantCulture));
+        App.Log.Write("max:" + SettingsKeys.ReadMaxLevel(App.Store).ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < gameLevels.Length; i++)
         {
-            var max = App.Store.GetInt(SettingsKeys.MaxLevel);
+            var max = SettingsKeys.ReadMaxLevel(App.Store);
             if (i > max)
             {
                 gameLevels[i] = false;

@@ -47,7 +47,7 @@ public sealed class SelectLevel : Script
     {
         var page = selectedLevel / GameplayController.PanelsPerScene;
         App.Log.Write("SelectedLevel:" + page);
-        App.Log.Write(App.Store.GetInt(SettingsKeys.MaxLevel).ToString(CultureInfo.InvariantCulture));
+        App.Log.Write(SettingsKeys.ReadMaxLevel(App.Store).ToString(CultureInfo.InvariantCulture));
         if (page != 0)
         {
             panelCount = 0;

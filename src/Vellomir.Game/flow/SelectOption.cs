@@ -70,6 +70,22 @@ public sealed class SelectOption : Script
         }
     }
 
+    /// <summary>The Back key closes the card on top, as its own close button would: the privacy notice, the user
+    /// agreement, the update notice, how to play, then the settings card. With no card open it does nothing.</summary>
+    protected override void Update()
+    {
+        if (App.Input.BackPressed) CloseTopCard();
+    }
+
+    private void CloseTopCard()
+    {
+        if (privacyPanel is { ActiveInHierarchy: true }) ClosePolice();
+        else if (userAgreementPanel is { ActiveInHierarchy: true }) CloseUser();
+        else if (notificationPanel is { ActiveInHierarchy: true }) Later();
+        else if (HowToPanel is { ActiveInHierarchy: true }) CloseHowTo();
+        else if (SettingsPanel?.GetComponent<AnimationPlayer>() is { } settings && settings.IsInState("SettingsOpen")) OpenSettings();
+    }
+
     /// <summary>Reads a version text such as "1.5" as a number. The point is the decimal mark on every machine,
     /// whatever its language settings, so "1.5" never becomes fifteen.</summary>
     internal static bool TryParseVersion(string text, out double version) =>
@@ -151,11 +167,9 @@ public sealed class SelectOption : Script
     /// and for one who has solved every level.</summary>
     public void PlayGame()
     {
-        var level = App.Store.GetInt(SettingsKeys.MaxLevel);
+        var level = SettingsKeys.ReadMaxLevel(App.Store);
         SelectLevel.selectedLevel = level;
         App.Log.Write("here:" + level);
-        // A negative stored level (a hand-edited settings file) has no panel in any scene, so it goes to the
-        // level menu like a new player rather than into a gameplay scene that cannot show it.
         if (level > 0 && level < GameplayController.LevelCount)
         {
             App.Log.Write("index main menu" + level / GameplayController.PanelsPerScene);

@@ -35,7 +35,7 @@ public sealed class GameSaver : Script
             store.SetString(SettingsKeys.Played, PlayedText);
             return;
         }
-        var maxLevel = store.GetInt(SettingsKeys.MaxLevel);
+        var maxLevel = SettingsKeys.ReadMaxLevel(store);
         for (var i = 1; i < maxLevel && i < doorLevels.Length; i++) doorLevels[i] = true;
     }
 }

@@ -47,6 +47,13 @@ public static class SettingsKeys
     /// <summary>The value every flag holds when off.</summary>
     public const int Off = 0;
 
+    /// <summary>"maxLevel" as the game can mean it, 0 to 96; a stored value outside reads as the nearest end, reported once.</summary>
+    /// <remarks>A hand-edited −5 would otherwise lock door 1 too, and a stored 200 would open levels that do not exist.</remarks>
+    public static int ReadMaxLevel(SettingsStore store) => store.GetInt(MaxLevel, 0, GameplayController.LevelCount);
+
+    /// <summary>"coins" as the game can mean it: a stored negative balance reads as 0, reported once.</summary>
+    public static int ReadCoins(SettingsStore store) => store.GetInt(Coins, 0, int.MaxValue);
+
     /// <summary>Whether a flag is on: it reads exactly 1 (an absent key reads 0, so it is off).</summary>
     public static bool IsOn(SettingsStore store, string key) => store.GetInt(key) == On;
 }

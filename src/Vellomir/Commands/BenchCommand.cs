@@ -12,6 +12,8 @@ namespace Vellomir.Commands;
 public static class BenchCommand
 {
     private const int LogicFrames = 3000;
+    private const int StartupRuns = 9;
+    private const string StillScene = "Level Menu";
 
     public static int Run(CommandLine cmd)
     {
@@ -97,16 +99,19 @@ public static class BenchCommand
         // Alternate the two kinds so that the machine's state favours neither.
         var game = new List<double>();
         var bare = new List<double>();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < StartupRuns; i++)
         {
             bare.Add(Child("bare"));
             game.Add(Child("game"));
         }
         double gm = Median(game), bm = Median(bare);
-        Console.WriteLine($"startup_ratio: {gm / bm:0.00} (target <= 1.3; game {gm:0} ms, bare raylib window {bm:0} ms, process start to first frame, median of 5)");
+        Console.WriteLine($"startup_ratio: {gm / bm:0.00} (target <= 1.3; game {gm:0} ms, bare raylib window {bm:0} ms, process start to first frame, median of {StartupRuns})");
 
-        var render = ChildOutput("render", busiest);
-        Console.WriteLine(render.Trim());
+        var render = ChildOutput("render", busiest).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Console.WriteLine(render.FirstOrDefault(l => l.StartsWith("render_ratio", StringComparison.Ordinal)) ?? "render_ratio: failed");
+        // The busiest scene moves all the time; a menu waiting for the player shows what a still screen costs.
+        var still = ChildOutput("render", StillScene).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Console.WriteLine((still.FirstOrDefault(l => l.StartsWith("still_frame_ratio", StringComparison.Ordinal)) ?? "still_frame_ratio: failed") + $" [{StillScene}]");
     }
 
     private static double Median(List<double> xs)

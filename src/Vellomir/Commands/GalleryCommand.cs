@@ -5,11 +5,14 @@ using Vellomir.Game;
 
 namespace Vellomir.Commands;
 
-/// <summary><c>gallery --out DIR</c>: plays the game in a window and writes a picture of every menu screen and of every built level.</summary>
+/// <summary><c>gallery --out DIR [--levels 13-24]</c>: plays the game in a window and writes a picture of every menu screen and of every built level.</summary>
 /// <remarks>
 /// <para>For each built level: its start, its hint and its answer behind opened curtains, and its revealed state after
-/// the walkthrough's actions, before the code is typed. The menus: intro, main menu, how-to, settings, level menu,
-/// and from the first level the pause panel and the coin shop.</para>
+/// the walkthrough's actions, before the code is typed; and, when its walkthrough waits for something to move, a
+/// contact sheet of the motion. The menus: intro, main menu, how-to, settings, level menu, and from the first level
+/// the pause panel and the coin shop.</para>
+/// <para><c>--levels</c> shoots only those doors: the run starts at the first of them, as a player who has reached it,
+/// and stops after the last; the menus are shot only when the range starts at door 1.</para>
 /// <para>It plays on a fresh store in a temporary folder with coins enough for every hint and answer, in a 540×960
 /// window (the smallest that must read well), with a fixed frame step so every run draws the same pictures.</para>
 /// </remarks>
@@ -19,6 +22,13 @@ public static class GalleryCommand
     private const int GalleryCoins = 5000;
     private const double PanelSettleSeconds = 1;
     private const double CurtainSeconds = 2.2;
+
+    // A motion sheet has about 16 frames, more for a long motion so that no blink falls between two frames.
+    private const int MotionFrames = 16;
+    private const int MotionFramesMost = 48;
+    private const double MotionStepMost = 0.25;
+    private const int SheetColumns = 4;
+    private const double SheetScale = 0.5;
 
     public static int Run(CommandLine cmd)
     {
@@ -34,7 +44,7 @@ public static class GalleryCommand
         {
             Directory.CreateDirectory(outDir);
             DesktopSettings.Default(540, 960).Save(dataFolder, _ => { });
-            return Shoot(outDir, content, dataFolder, cmd.Verbose);
+            return Shoot(outDir, content, dataFolder, cmd);
         }
         finally
         {
@@ -42,10 +52,11 @@ public static class GalleryCommand
         }
     }
 
-    private static int Shoot(string outDir, string content, string dataFolder, bool verbose)
+    private static int Shoot(string outDir, string content, string dataFolder, CommandLine cmd)
     {
         var log = new DebugLog();
-        if (verbose) log.AddSink(Console.Error.WriteLine);
+        if (cmd.Verbose) log.AddSink(Console.Error.WriteLine);
+        var firstDoor = cmd.Doors?.First ?? 1;
         using var host = DesktopHost.Open(dataFolder, log, content);
         if (host == null) return 2;
 
@@ -55,14 +66,18 @@ public static class GalleryCommand
         // Enough coins that every hint and answer opens instead of the shop.
         store.SetInt(SettingsKeys.Coins, GalleryCoins);
         store.SetInt(SettingsKeys.Initialized, 123);
+        // A range that starts later plays as someone who has reached its first door.
+        if (firstDoor > 1) store.SetInt(SettingsKeys.MaxLevel, firstDoor - 1);
         using var app = new App(host, new AppOptions { Scenes = scenes, Store = store, RandomSeed = 1, RethrowScriptErrors = true });
         app.Log.AddSink(log.Write);
         host.App = app;
+        host.FullQuality = true;
 
         var shots = new Shots(host, outDir);
         var player = new WalkthroughPlayer(app, () =>
         {
             if (host.ShouldClose) throw new WalkthroughException("the window was closed");
+            shots.Motion?.BeforeFrame(host);
             host.Frame(FrameStep);
         }, FrameStep);
         shots.Player = player;
@@ -71,11 +86,15 @@ public static class GalleryCommand
         {
             if (!app.ReplaceScene(GamePlaythrough.IntroScene)) throw new WalkthroughException("the intro scene does not load; see the log");
             player.Wait(0.6);
-            shots.Take("menu-1-intro");
-            Menus(player, shots, problems);
+            if (firstDoor == 1)
+            {
+                shots.Take("menu-1-intro");
+                Menus(player, shots, problems);
+            }
             new GamePlaythrough(player).ReachFirstLevel();
             var first = true;
-            while (SelectLevel.selectedLevel < GameplayController.LevelCount && player.CurrentLevelIsBuilt())
+            while (SelectLevel.selectedLevel < GameplayController.LevelCount && cmd.WantsDoor(SelectLevel.selectedLevel + 1)
+                   && player.CurrentLevelIsBuilt())
             {
                 Level(player, shots, problems, first);
                 first = false;
@@ -97,6 +116,7 @@ public static class GalleryCommand
         player.WaitUntil(() => app.ActiveSceneName == SelectOption.SceneName, 5, "the main menu");
         player.Wait(PanelSettleSeconds);
         shots.Take("menu-2-main");
+        FocusShot(player, shots, problems, "focus-1-main-menu", h => Bound<SelectOption>(h, nameof(SelectOption.PlayGame)));
         Panel(player, shots, problems, "menu-3-how-to", b => b.FindButton<SelectOption>(nameof(SelectOption.OpenHowTo)),
             b => b.FindButton<SelectOption>(nameof(SelectOption.CloseHowTo)));
         Panel(player, shots, problems, "menu-4-settings", b => b.FindButton<SelectOption>(nameof(SelectOption.OpenSettings)),
@@ -105,6 +125,7 @@ public static class GalleryCommand
         player.WaitUntil(() => app.ActiveSceneName == GameplayController.LevelMenuScene, 3, "the level menu");
         player.Wait(PanelSettleSeconds);
         shots.Take("menu-5-level-menu");
+        FocusShot(player, shots, problems, "focus-2-level-menu", h => h.Object.Name == "0" && Bound<SelectLevel>(h, nameof(SelectLevel.selectLevel)));
         // Back to the main menu, so that the playthrough starts where a player starts.
         player.Key(Key.Back);
         player.WaitUntil(() => app.ActiveSceneName == SelectOption.SceneName, 3, "the main menu after Back");
@@ -143,6 +164,17 @@ public static class GalleryCommand
 
         if (first)
         {
+            FocusShot(player, shots, problems, "focus-3-door", h => Bound<GameplayController>(h, nameof(GameplayController.EnterCode)), keepRing: true);
+            player.Key(Key.Enter);
+            player.Wait(PanelSettleSeconds);
+            FocusShot(player, shots, problems, "focus-4-keypad", h => h.Object.Name == "5", keepRing: true);
+            player.Key(Key.Back);
+            player.Wait(PanelSettleSeconds);
+            FocusShot(player, shots, problems, "focus-5-pause", h => Bound<PausePanelController>(h, nameof(PausePanelController.PlayGame)), keepRing: true);
+            player.Key(Key.Enter);
+            player.Wait(0.3);
+            player.App.Input.Focus.HideRing();
+            player.Press(player.RequireButton<GameplayController>(nameof(GameplayController.CloseCode)));
             Panel(player, shots, problems, "menu-6-pause", b => b.FindButton<PausePanelController>(nameof(PausePanelController.OpenPausePanel)),
                 b => b.FindButton<PausePanelController>(nameof(PausePanelController.PlayGame)));
             Panel(player, shots, problems, "menu-7-coin-shop", b => b.FindButton<CoinCount>(nameof(CoinCount.ShopCoins)),
@@ -154,12 +186,22 @@ public static class GalleryCommand
 
         // A clue that must be put away before the code can be typed is pictured where its walkthrough looks.
         var looked = false;
-        player.Reveal(panel, walkthrough, () =>
+        shots.Motion = MotionSheet.Plan(player, walkthrough);
+        try
         {
-            if (looked) return;
-            looked = true;
-            shots.Take(door + "-4-revealed");
-        });
+            player.Reveal(panel, walkthrough, () =>
+            {
+                if (looked) return;
+                looked = true;
+                shots.Take(door + "-4-revealed");
+            });
+        }
+        finally
+        {
+            var motion = shots.Motion;
+            shots.Motion = null;
+            if (motion?.Frames.Count > 0) shots.Save(door + "-5-motion", motion.Compose());
+        }
         if (!looked)
         {
             player.Wait(0.5);
@@ -169,6 +211,25 @@ public static class GalleryCommand
         player.TypeCode(walkthrough.code);
         player.WaitUntil(() => player.NextLevelReady(level + 1), 10, $"door {level + 2} after the code of door {level + 1}");
     }
+
+    /// <summary>Walks the keyboard focus with Tab to the control that <paramref name="target"/> picks and pictures the ring
+    /// there, then puts the ring away unless the next shots go on from it; a control the focus never reaches is noted.</summary>
+    private static void FocusShot(WalkthroughPlayer player, Shots shots, List<string> problems, string name, Func<Hittable, bool> target,
+        bool keepRing = false)
+    {
+        var focus = player.App.Input.Focus;
+        for (var i = 0; i <= 200 && !(focus.RingVisible && focus.Current is { } c && target(c)); i++) player.Key(Key.Tab);
+        if (focus.Current is { } found && target(found))
+        {
+            player.Wait(0.2);
+            shots.Take(name);
+        }
+        else problems.Add($"{name}: Tab never reached the control");
+        if (!keepRing) focus.HideRing();
+    }
+
+    private static bool Bound<T>(Hittable control, string method) where T : Component =>
+        control is Button b && b.OnClick.Any(a => a.Target is T && a.Method.Name == method);
 
     private static void Help(WalkthroughPlayer player, Shots shots, List<string> problems, string name, string show, string pay, string close)
     {
@@ -204,14 +265,97 @@ public static class GalleryCommand
         public WalkthroughPlayer Player { get; set; } = null!;
         public int Count { get; private set; }
 
+        /// <summary>The motion being recorded while a walkthrough plays, if any.</summary>
+        public MotionSheet? Motion { get; set; }
+
         public void Take(string name)
         {
             ScreenImage? image = null;
-            host.CaptureNext = i => image = i;
-            Player.Step();
+            // A still taken in the middle of a motion is not one of its frames.
+            var motion = Motion;
+            Motion = null;
+            try
+            {
+                host.CaptureNext = i => image = i;
+                Player.Step();
+            }
+            finally
+            {
+                Motion = motion;
+            }
             if (image == null) throw new WalkthroughException($"nothing was captured for {name}");
+            Save(name, image);
+        }
+
+        public void Save(string name, ScreenImage image)
+        {
             File.WriteAllBytes(Path.Combine(outDir, name + ".png"), PngEncoder.Encode(image));
             Count++;
         }
+    }
+
+    /// <summary>Frames at even steps through the waits of a walkthrough, from the frame before the first wait to the end
+    /// of the last, laid out on one contact sheet, each captioned with its time since the motion began.</summary>
+    private sealed class MotionSheet
+    {
+        private readonly int[] _samples;
+        private readonly int _zero;
+        private int _frame = -1;
+        private int _next;
+
+        private MotionSheet(int[] samples, int zero)
+        {
+            _samples = samples;
+            _zero = zero;
+        }
+
+        public List<ScreenImage> Frames { get; } = new();
+        public List<string> Captions { get; } = new();
+
+        /// <summary>The sheet for a walkthrough that waits, or null when nothing in it moves on its own.</summary>
+        public static MotionSheet? Plan(WalkthroughPlayer player, Walkthrough walkthrough)
+        {
+            IReadOnlyList<WalkthroughStep> steps;
+            try { steps = walkthrough.Parse(); }
+            catch (FormatException) { return null; }
+            int frames = 0, start = -1, end = -1;
+            foreach (var step in steps)
+            {
+                var n = player.FramesOf(step);
+                if (step.Action == WalkthroughAction.Wait && n > 0)
+                {
+                    if (start < 0) start = frames;
+                    end = frames + n - 1;
+                }
+                frames += n;
+            }
+            if (start < 0) return null;
+            // Frame indexes count the frames of the walkthrough from 0; the picture before the first wait is time 0.
+            var zero = Math.Max(0, start - 1);
+            var span = end - zero;
+            var count = Math.Clamp((int)Math.Ceiling(span * player.FrameStep / MotionStepMost) + 1, MotionFrames, MotionFramesMost);
+            count = Math.Min(count, span + 1);
+            var samples = new int[count];
+            for (var i = 0; i < count; i++)
+                samples[i] = zero + (count == 1 ? 0 : (int)Math.Round(i * span / (double)(count - 1)));
+            return new MotionSheet(samples.Distinct().ToArray(), zero);
+        }
+
+        /// <summary>Counts the walkthrough's frames and asks the window for a picture of those that are sampled.</summary>
+        public void BeforeFrame(DesktopHost host)
+        {
+            _frame++;
+            if (_next >= _samples.Length || _samples[_next] != _frame) return;
+            _next++;
+            var seconds = (_frame - _zero) * FrameStep;
+            host.CaptureNext = image =>
+            {
+                Frames.Add(image);
+                Captions.Add(seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+            };
+        }
+
+        public ScreenImage Compose() =>
+            ContactSheet.Compose(Frames, Captions, ContactSheet.ChangedRegion(Frames), SheetColumns, SheetScale);
     }
 }

@@ -31,8 +31,12 @@ public static class BenchChild
                 case "game":
                     {
                         var line = "";
-                        var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data]), scenes, reset,
-                            host => { host.Frame(); line = $"first_frame_ms {SinceProcessStart():0.0}"; });
+                        // Taken where the first frame is on screen, not after what follows it (the audio device).
+                        var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data]), scenes, reset, host =>
+                        {
+                            host.FirstFrameDrawn = () => line = $"first_frame_ms {SinceProcessStart():0.0}";
+                            host.Frame();
+                        });
                         Console.WriteLine(line);
                         return code;
                     }
@@ -62,23 +66,36 @@ public static class BenchChild
         for (var i = 0; i < 120; i++) host.Frame(1.0 / 60);
         var commands = new List<SceneRenderer.DrawCommand>();
         host.Renderer.Recording = commands;
+        host.RedrawAlways = true;
         host.Frame(1.0 / 60);
         host.Renderer.Recording = null;
 
-        // Side by side, alternating blocks, so neither half gets the warmer machine.
-        double game = 0, bare = 0;
+        // Side by side, alternating blocks, so neither half gets the warmer machine. The game draws every frame afresh
+        // here, as it does while something moves.
+        double game = 0, bare = 0, still = 0;
+        var redraws = 0;
         var sw = new Stopwatch();
         for (var block = 0; block < 6; block++)
         {
+            host.RedrawAlways = true;
             sw.Restart();
             for (var i = 0; i < frames / 6; i++) host.Frame(1.0 / 60);
             game += sw.Elapsed.TotalMilliseconds;
             sw.Restart();
-            for (var i = 0; i < frames / 6; i++) host.FrameBare(commands);
+            for (var i = 0; i < frames / 6; i++) host.FrameBare(commands, host.Renderer.RecordedSize);
             bare += sw.Elapsed.TotalMilliseconds;
+            // The same scene as it runs: drawn only when something in it changed.
+            host.RedrawAlways = false;
+            var before = host.Redraws;
+            sw.Restart();
+            for (var i = 0; i < frames / 6; i++) host.Frame(1.0 / 60);
+            still += sw.Elapsed.TotalMilliseconds;
+            redraws += host.Redraws - before;
         }
         game /= frames;
         bare /= frames;
-        return $"render_ratio: {game / bare:0.00} (target <= 1.2; game {game:0.00} ms, bare raylib {bare:0.00} ms per frame drawing the same {commands.Count} shapes)";
+        still /= frames;
+        return $"render_ratio: {game / bare:0.00} (target <= 1.2; game {game:0.00} ms, bare raylib {bare:0.00} ms per frame drawing the same {commands.Count} shapes, edges at {host.Smoothing}x)\n"
+            + $"still_frame_ratio: {still / game:0.00} (target < 1; {still:0.00} ms per frame as the scene runs, {redraws} of {frames} frames drawn afresh, against {game:0.00} ms drawing every frame)";
     }
 }

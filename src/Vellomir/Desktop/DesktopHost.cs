@@ -11,7 +11,8 @@ namespace Vellomir.Desktop;
 /// One frame: read the window's events (F11, Alt+Enter, F5, focus), feed input, then run the app's frame between
 /// BeginDrawing and EndDrawing — the app draws in its step 7 and may capture the screen in step 8, before the buffers swap.
 /// The play area is portrait 9:16, letterboxed in a resizable window, drawn at twice its size into a texture and
-/// filtered down, so every edge is smooth whether or not the driver offers multisampling.
+/// filtered down, so every edge is smooth whether or not the driver offers multisampling (at the window's size instead
+/// where the GPU cannot afford it, see <see cref="Supersampling"/>).
 /// </remarks>
 public sealed class DesktopHost : IPlatform, IDisposable
 {
@@ -23,9 +24,13 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private readonly Action<Vector2> _drawApp;
     private readonly RaylibAudio _audio;
     private readonly DesktopInput _input;
-    private readonly List<KeyboardKey> _pressed = new();
+    private readonly Supersampling _smoothing = new();
+    private readonly List<KeyboardKey> _queue = new();
+    private readonly List<KeyPress> _pressed = new();
     private RenderTexture2D _target;
     private Vector2 _targetSize;
+    private bool _targetHolds;
+    private bool _firstShown;
     private Rectangle _viewport;
     private bool _seenFocus;
     private bool _focused = true;
@@ -43,14 +48,22 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(270, 480);
         if (saved == null) FitToMonitor();
-        else if (saved.HasPosition) Raylib.SetWindowPosition(saved.X, saved.Y);
+        else if (saved.HasPosition) PlaceOnScreens(saved, log);
         _windowed = Current(false);
         if (saved is { Fullscreen: true }) ToggleFullscreen();
         _fonts = new Fonts(fonts.Result, log.Write);
         _input = new DesktopInput(X11ClickWatcher.TryStart(log.Write));
         _renderer = new SceneRenderer(_fonts);
-        _drawApp = size => _renderer.Draw(App, size);
-        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write);
+        _drawApp = size =>
+        {
+            _renderer.Draw(App, size);
+            FocusRingPainter.Draw(App, size);
+        };
+        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write)
+        {
+            MusicVolume = saved?.MusicVolume ?? 1,
+            EffectsVolume = saved?.EffectsVolume ?? 1,
+        };
     }
 
     /// <summary>Opens the window; null (after one clear line on standard error) when there is no display.</summary>
@@ -69,7 +82,18 @@ public sealed class DesktopHost : IPlatform, IDisposable
     }
 
     /// <summary>The app this window runs; set before the first frame.</summary>
-    public App App { get; set; } = null!;
+    public App App
+    {
+        get => _app;
+        set
+        {
+            _app = value;
+            // Written right after the buffers swap, see Frame.
+            _app.HostFlushesStore = true;
+        }
+    }
+
+    private App _app = null!;
 
     /// <summary>Receives the next frame's picture once it is drawn (development captures).</summary>
     public Action<ScreenImage>? CaptureNext { get; set; }
@@ -113,6 +137,8 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Raylib.EndDrawing();
         FirstFrameDrawn?.Invoke();
         FirstFrameDrawn = null;
+        _firstShown = true;
+        App.Store.Flush();
         _audio.Start();
     }
 
@@ -136,26 +162,58 @@ public sealed class DesktopHost : IPlatform, IDisposable
 
     // IPlatform ----------------------------------------------------------------------------------------
 
-    public void Render(App app) => Present(_drawApp);
+    public void Render(App app) => Present(app);
 
-    /// <summary>Draws into the supersampled play-area texture, then filters it down into the letterboxed viewport.</summary>
-    internal void Present(Action<Vector2> draw)
+    /// <summary>Draws the play area when anything in it changed and shows it in the letterboxed viewport.</summary>
+    /// <remarks>
+    /// Supersampled, the play area is drawn into its texture and filtered down. At the window's size, a moving screen is
+    /// drawn straight into the window, and a screen that stops is drawn once more into the texture. The texture keeps the
+    /// last picture, so a still screen costs only the copy to the window.
+    /// </remarks>
+    internal void Present(App app)
     {
-        var ss = _viewport.Height <= 1280 ? 2f : 1f;
-        var size = new Vector2(MathF.Max(2, _viewport.Width * ss), MathF.Max(2, _viewport.Height * ss));
+        // The first picture goes straight to the window: the supersampled texture and its drawing would cost the start
+        // a few tens of milliseconds, and the next frame brings the smooth edges.
+        var ss = !_firstShown ? 1f
+            : FullQuality ? (_viewport.Height > Supersampling.MaxSupersampledHeight ? 1f : 2f) : _smoothing.ScaleFor(_viewport.Height);
+        var size = new Vector2(MathF.Max(2, MathF.Round(_viewport.Width * ss)), MathF.Max(2, MathF.Round(_viewport.Height * ss)));
+        Smoothing = ss;
+        // Always asked, so that its record of the last picture stays current.
+        var changed = _renderer.Changed(app, size) || RedrawAlways;
+        Raylib.ClearBackground(Bars);
+        if (changed && ss == 1f)
+        {
+            // Clipped to the play area, as the texture would be.
+            Raylib.BeginScissorMode((int)_viewport.X, (int)_viewport.Y, (int)_viewport.Width, (int)_viewport.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(_viewport.X, _viewport.Y, 0);
+            _drawApp(size);
+            Rlgl.PopMatrix();
+            Raylib.EndScissorMode();
+            _targetHolds = false;
+            Redraws++;
+            return;
+        }
         if (size != _targetSize)
         {
             if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _targetSize = size;
+            _targetHolds = false;
         }
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(Bars);
-        draw(size);
-        Raylib.EndTextureMode();
-
-        Raylib.ClearBackground(Bars);
+        if (changed || !_targetHolds)
+        {
+            var timed = !FullQuality && _smoothing.WantsTiming ? Stopwatch.StartNew() : null;
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(Bars);
+            _drawApp(size);
+            Raylib.EndTextureMode();
+            if (timed != null) GpuFinish.Wait();
+            if (!FullQuality && _smoothing.Drawn(timed?.Elapsed.TotalMilliseconds) is { } line) _log.Write(line);
+            _targetHolds = true;
+            Redraws++;
+        }
         // Copy, don't blend: the texture's alpha is not coverage.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -164,14 +222,30 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Draws supersampled whatever the frame costs (captures and the gallery show what a player with a good GPU sees).</summary>
+    internal bool FullQuality { get; set; }
+
+    /// <summary>Draws the play area afresh every frame, changed or not (the bench's figure for a moving screen).</summary>
+    internal bool RedrawAlways { get; set; }
+
     internal SceneRenderer Renderer => _renderer;
 
-    /// <summary>Draws one frame of recorded commands without the app (the bare side of the bench).</summary>
-    internal void FrameBare(List<SceneRenderer.DrawCommand> commands)
+    /// <summary>How many frames drew the play area afresh (the bench's still-screen figure).</summary>
+    internal int Redraws { get; private set; }
+
+    /// <summary>Target pixels per window pixel in the last frame.</summary>
+    internal float Smoothing { get; private set; }
+
+    /// <summary>
+    /// Draws one frame of recorded commands without the app, straight into the window at the window's size, as a plain
+    /// raylib program would: the bare side of the bench.
+    /// </summary>
+    internal void FrameBare(List<SceneRenderer.DrawCommand> commands, Vector2 recordedSize)
     {
         UpdateViewport();
         Raylib.BeginDrawing();
-        Present(_ => _renderer.Replay(commands));
+        Raylib.ClearBackground(Bars);
+        _renderer.Replay(commands, new Vector2(_viewport.X, _viewport.Y), _viewport.Height / recordedSize.Y);
         Raylib.EndDrawing();
     }
 
@@ -201,11 +275,13 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private void HandleWindowKeys()
     {
         // The queue catches a key pressed and released within one frame; IsKeyPressed can miss it.
-        _pressed.Clear();
+        _queue.Clear();
         int k;
-        while ((k = Raylib.GetKeyPressed()) != 0) _pressed.Add((KeyboardKey)k);
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach (var key in _pressed)
+        while ((k = Raylib.GetKeyPressed()) != 0) _queue.Add((KeyboardKey)k);
+        DesktopInput.WithModifiers(_queue,
+            Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt),
+            Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift), _pressed);
+        foreach (var (key, alt, _) in _pressed)
         {
             if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)) ToggleFullscreen();
             if (key == KeyboardKey.F5) ReloadRequested?.Invoke();
@@ -230,6 +306,26 @@ public sealed class DesktopHost : IPlatform, IDisposable
         return new DesktopSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y, fullscreen, true);
     }
 
+    /// <summary>Opens at the saved place, or on the nearest screen when the saved place is off every screen.</summary>
+    private static void PlaceOnScreens(DesktopSettings saved, DebugLog log)
+    {
+        var screens = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) screens.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        var placed = saved.OnScreens(screens);
+        if (placed != saved)
+        {
+            log.Write($"The saved window place ({saved.X}, {saved.Y}, {saved.Width}x{saved.Height}) is off every screen; "
+                + $"the window opens at ({placed.X}, {placed.Y}, {placed.Width}x{placed.Height})");
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+        }
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+    }
+
     private static void FitToMonitor()
     {
         var m = Raylib.GetCurrentMonitor();
@@ -247,6 +343,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         var state = full ? _windowed with { Fullscreen = true } : Current(false);
+        state = state with { MusicVolume = _audio.MusicVolume, EffectsVolume = _audio.EffectsVolume };
         state.Save(_dataFolder, _log.Write);
         if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
         _fonts.Dispose();

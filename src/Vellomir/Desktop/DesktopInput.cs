@@ -4,11 +4,15 @@ using Vellomir.Engine;
 
 namespace Vellomir.Desktop;
 
+/// <summary>A key from the frame's key queue, with the modifiers that were held when it went down.</summary>
+internal readonly record struct KeyPress(KeyboardKey Key, bool Alt, bool Shift);
+
 /// <summary>Turns the mouse and keyboard into the game's input: a finger, keys, and a shake.</summary>
 /// <remarks>
 /// The left button is a finger. Escape is Back; digits and Backspace press the open keypad's buttons through the
-/// engine's shortcut path. Shaking the phone: hold the right button and shake the mouse (the pointer's own
-/// acceleration becomes the device's), or press S for one strong shake.
+/// engine's shortcut path; Tab, the arrows, Enter and Space drive the engine's keyboard focus. Shaking the phone: hold
+/// the right button and shake the mouse (the pointer's own acceleration becomes the device's), or press S for one
+/// strong shake.
 /// </remarks>
 internal sealed class DesktopInput
 {
@@ -20,6 +24,9 @@ internal sealed class DesktopInput
     private bool _leftDown;
     private int _shakeKeyFrames;
 
+    private static readonly KeyboardKey[] Repeating =
+        [KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
     public DesktopInput(X11ClickWatcher? clicks) => _clicks = clicks;
 
     private static bool InsideWindow()
@@ -29,7 +36,7 @@ internal sealed class DesktopInput
     }
 
     /// <summary>Feeds this frame's mouse and keys into the engine; <paramref name="toPlayArea"/> maps window pixels to play-area pixels.</summary>
-    public void Feed(InputState input, IReadOnlyList<KeyboardKey> pressed, Func<Vector2, Vector2> toPlayArea, float dt)
+    public void Feed(InputState input, IReadOnlyList<KeyPress> pressed, Func<Vector2, Vector2> toPlayArea, float dt)
     {
         var mouse = toPlayArea(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonPressed(MouseButton.Left), up = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -55,20 +62,40 @@ internal sealed class DesktopInput
             _leftDown = false;
         }
 
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Moving the mouse puts the keyboard's focus ring away until the next focus key.
+        if (Raylib.GetMouseDelta() != Vector2.Zero && Raylib.IsWindowFocused() && InsideWindow()) input.Focus.HideRing();
+
         var shakeKey = false;
         for (var i = 0; i < pressed.Count; i++)
         {
-            var k = pressed[i];
+            var (k, alt, shift) = pressed[i];
             var key = Map(k);
             // Alt+Enter toggles fullscreen and is never also an Enter.
             if (key == Key.Enter && alt) continue;
-            if (key != Key.None) input.QueueKey(key);
+            if (key != Key.None) input.QueueKey(key, shift);
             if (k == KeyboardKey.S) shakeKey = true;
         }
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.QueueKey(Key.Backspace);
+        // Held keys repeat: deleting digits, walking the focus, pulling a rope or sliding a volume.
+        var shiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var k in Repeating)
+            if (Raylib.IsKeyPressedRepeat(k)) input.QueueKey(Map(k), shiftHeld);
 
         input.Acceleration = Shake(dt, shakeKey);
+    }
+
+    /// <summary>Reads this frame's key queue with its modifiers into <paramref name="into"/>.</summary>
+    /// <remarks>The queue keeps the order in which keys went down, so a modifier that went down before a key in the
+    /// same frame counts for it even when it was let go before the frame ended: a quick Alt+Enter is still one.</remarks>
+    public static void WithModifiers(IReadOnlyList<KeyboardKey> queue, bool altHeld, bool shiftHeld, List<KeyPress> into)
+    {
+        into.Clear();
+        bool alt = altHeld, shift = shiftHeld;
+        foreach (var k in queue)
+        {
+            if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+            else if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            else into.Add(new KeyPress(k, alt, shift));
+        }
     }
 
     /// <summary>The game's key for a raylib key, or None.</summary>
@@ -86,6 +113,7 @@ internal sealed class DesktopInput
             KeyboardKey.Up => Key.Up,
             KeyboardKey.Down => Key.Down,
             KeyboardKey.Space => Key.Space,
+            KeyboardKey.Tab => Key.Tab,
             _ => Key.None,
         };
     }

@@ -21,6 +21,11 @@ internal sealed class SceneRenderer
     private readonly TextLayouts _text;
     private readonly PolygonCache _polygons = new();
     private Vector2[] _scratch = new Vector2[64];
+    private int[] _state = new int[4096];
+    private int[] _previous = new int[4096];
+    private int _stateLength;
+    private int _previousLength = -1;
+    private bool _unknownDrawing;
 
     public SceneRenderer(Fonts fonts)
     {
@@ -37,18 +42,28 @@ internal sealed class SceneRenderer
     /// <summary>When set, every drawing of the next frames is also written here (the bench replays them on bare raylib).</summary>
     public List<DrawCommand>? Recording { get; set; }
 
-    /// <summary>Draws recorded commands straight from their transforms, without the scene tree: the bare-raylib side of the bench.</summary>
-    public void Replay(List<DrawCommand> commands)
+    /// <summary>The play area's size in pixels when the recording was made.</summary>
+    public Vector2 RecordedSize { get; private set; }
+
+    /// <summary>
+    /// Draws recorded commands straight from their transforms, without the scene tree, into a play area at
+    /// <paramref name="origin"/> that is <paramref name="scale"/> times the recorded size: the bare-raylib side of the bench.
+    /// </summary>
+    public void Replay(List<DrawCommand> commands, Vector2 origin, float scale)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(origin.X, origin.Y, 0);
+        Rlgl.Scalef(scale, scale, 1);
         foreach (var c in commands)
         {
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(c.Transform);
-            Draw(c.Drawable, c.Opacity, c.PixelsPerUnit, record: false);
+            Draw(c.Drawable, c.Opacity, c.PixelsPerUnit * scale, record: false);
             Rlgl.PopMatrix();
         }
+        Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -57,6 +72,7 @@ internal sealed class SceneRenderer
     public void Draw(App app, Vector2 size)
     {
         LastDrawCount = 0;
+        if (Recording != null) RecordedSize = size;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
@@ -98,11 +114,111 @@ internal sealed class SceneRenderer
         Rlgl.PopMatrix();
     }
 
+    /// <summary>
+    /// Whether the picture that <see cref="Draw"/> would make differs from the one of the last call: everything the drawing
+    /// reads (the tree's order, places, opacities and every drawing's fields) is written out and compared with the last
+    /// frame's. A still screen then costs no drawing at all; anything new that the drawing reads must be written here too.
+    /// </summary>
+    public bool Changed(App app, Vector2 size)
+    {
+        _stateLength = 0;
+        _unknownDrawing = false;
+        Put(size.X); Put(size.Y);
+        var cam = app.Camera.Position;
+        Put(cam.X); Put(cam.Y);
+        foreach (var root in app.PersistentRoots) SignTree(root, 1f);
+        if (app.CurrentScene != null)
+        {
+            var roots = app.CurrentScene.Roots;
+            for (var i = 0; i < roots.Count; i++) SignTree(roots[i], 1f);
+        }
+        var changed = _unknownDrawing || _previousLength < 0 || !_state.AsSpan(0, _stateLength).SequenceEqual(_previous.AsSpan(0, _previousLength));
+        (_state, _previous) = (_previous, _state);
+        _previousLength = _stateLength;
+        return changed;
+    }
+
+    // Mirrors DrawTree: what it skips is not written, what it reads is.
+    private void SignTree(SceneObject obj, float opacity)
+    {
+        if (!obj.Active || obj.IsDestroyed) return;
+        opacity *= obj.Opacity;
+        if (opacity <= 0.002f) return;
+        Put(-1);
+        var p = obj.LocalPosition;
+        Put(p.X); Put(p.Y); Put(obj.LocalRotation);
+        var sc = obj.LocalScale;
+        Put(sc.X); Put(sc.Y); Put(opacity);
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Button { Interactable: false }) { Put(-2); break; }
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Drawable d) SignDrawable(d);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) SignTree(children[i], opacity);
+        Put(-3);
+    }
+
+    private void SignDrawable(Drawable d)
+    {
+        Put(d.Color); Put(d.Opacity);
+        if (d is Shape sh)
+        {
+            Put(sh.Filled ? 1 : 0); Put(sh.OutlineColor); Put(sh.OutlineWidth); Put(sh.Offset.X); Put(sh.Offset.Y);
+        }
+        switch (d)
+        {
+            case RectShape r: Put(1); Put(r.Size.X); Put(r.Size.Y); Put(r.CornerRadius); break;
+            case EllipseShape e: Put(2); Put(e.Radius.X); Put(e.Radius.Y); break;
+            case RingShape g: Put(3); Put(g.InnerRadius); Put(g.OuterRadius); Put(g.StartAngle); Put(g.EndAngle); break;
+            case LineShape l: Put(4); Put(l.Width); Put(l.Closed ? 1 : 0); Put(l.RoundCaps ? 1 : 0); Put(l.Points); break;
+            case PolygonShape poly: Put(5); Put(poly.Points); break;
+            case TextLabel t:
+                Put(6); Put(t.Text.Length); Put(t.Text.GetHashCode()); Put(t.Font.GetHashCode()); Put(t.FontSize);
+                Put((int)t.Align); Put(t.WrapWidth); Put(t.FitWidth); Put(t.LineSpacing); Put(t.Offset.X); Put(t.Offset.Y);
+                break;
+            default: _unknownDrawing = true; break; // fields unknown here: drawn afresh every frame
+        }
+    }
+
+    private void Put(List<Vector2> points)
+    {
+        Put(points.Count);
+        for (var i = 0; i < points.Count; i++) { Put(points[i].X); Put(points[i].Y); }
+    }
+
+    private void Put(EColor c) => Put(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+
+    private void Put(float f) => Put(BitConverter.SingleToInt32Bits(f));
+
+    private void Put(int v)
+    {
+        if (_stateLength == _state.Length) Array.Resize(ref _state, _state.Length * 2);
+        _state[_stateLength++] = v;
+    }
+
     private static RColor Ink(EColor c, float opacity) =>
         new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * opacity), 0, 255));
 
-    private static int Segments(float radiusUnits, float ppu) =>
-        Math.Clamp((int)(radiusUnits * ppu / 3f), 12, 96);
+    // How far, in pixels, a polygon's edge may fall inside the true curve: a quarter pixel is below what the eye
+    // sees after the edge's own smoothing.
+    private const float CurveTolerance = 0.25f;
+
+    /// <summary>
+    /// Segments for an arc of <paramref name="sweepDegrees"/> whose radius is <paramref name="radiusPixels"/> pixels where it
+    /// is drawn: enough that no chord falls more than a quarter pixel inside the curve, so large circles stay round.
+    /// </summary>
+    internal static int CurveSegments(float radiusPixels, float sweepDegrees = 360f)
+    {
+        var sweep = Math.Clamp(MathF.Abs(sweepDegrees), 0, 360) * MathF.PI / 180f;
+        if (!(radiusPixels > CurveTolerance) || sweep <= 0) return 1;
+        // A chord spanning angle a falls r(1 - cos(a/2)) inside the arc.
+        var maxAngle = 2 * MathF.Acos(1 - CurveTolerance / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(sweep / maxAngle), 1, 1024);
+    }
+
+    private static int Segments(float radiusUnits, float ppu, float sweepDegrees = 360f) =>
+        Math.Max(sweepDegrees >= 360f ? 8 : 1, CurveSegments(radiusUnits * ppu, sweepDegrees));
 
     private void Draw(Drawable d, float opacity, float ppu, bool record = true)
     {
@@ -114,8 +230,8 @@ internal sealed class SceneRenderer
             case RectShape r: DrawRect(r, opacity, ppu); break;
             case EllipseShape e: DrawEllipse(e, opacity, ppu); break;
             case RingShape g: DrawRing(g, opacity, ppu); break;
-            case LineShape l: DrawLine(l, opacity); break;
-            case PolygonShape poly: DrawPolygon(poly, opacity); break;
+            case LineShape l: DrawLine(l, opacity, ppu); break;
+            case PolygonShape poly: DrawPolygon(poly, opacity, ppu); break;
             case TextLabel t: _text.Draw(t, Ink(t.Color, opacity)); break;
         }
     }
@@ -125,7 +241,8 @@ internal sealed class SceneRenderer
         var rec = new Rectangle(r.Offset.X - r.Size.X / 2, r.Offset.Y - r.Size.Y / 2, r.Size.X, r.Size.Y);
         var minSide = MathF.Min(r.Size.X, r.Size.Y);
         var roundness = minSide <= 0 ? 0 : Math.Clamp(2 * r.CornerRadius / minSide, 0, 1);
-        var seg = Segments(r.CornerRadius, ppu) / 3 + 4;
+        // raylib's rounded rectangle takes segments per corner.
+        var seg = Math.Max(4, Segments(r.CornerRadius, ppu, 90f));
         if (r.Filled)
         {
             if (roundness > 0)
@@ -213,7 +330,7 @@ internal sealed class SceneRenderer
 
     private static void DrawRing(RingShape g, float opacity, float ppu)
     {
-        var seg = Segments(g.OuterRadius, ppu);
+        var seg = Segments(g.OuterRadius, ppu, g.EndAngle - g.StartAngle);
         var centre = g.Offset;
         if (g.Filled) Raylib.DrawRing(centre, g.InnerRadius, g.OuterRadius, g.StartAngle, g.EndAngle, seg, Ink(g.Color, opacity));
         if (g.OutlineWidth > 0)
@@ -224,7 +341,7 @@ internal sealed class SceneRenderer
         }
     }
 
-    private void DrawLine(LineShape l, float opacity)
+    private void DrawLine(LineShape l, float opacity, float ppu)
     {
         var pts = l.Points;
         if (pts.Count < 2) return;
@@ -235,18 +352,18 @@ internal sealed class SceneRenderer
         if (l.Closed) _scratch[pts.Count] = _scratch[0];
         for (var i = 0; i + 1 < n; i++) Raylib.DrawLineEx(_scratch[i], _scratch[i + 1], l.Width, c);
         if (l.RoundCaps)
-            for (var i = 0; i < n; i++) Dot(_scratch[i], l.Width / 2, c);
+            for (var i = 0; i < n; i++) Dot(_scratch[i], l.Width / 2, ppu, c);
     }
 
-    private static void Dot(Vector2 centre, float radius, RColor c)
+    private static void Dot(Vector2 centre, float radius, float ppu, RColor c)
     {
         Rlgl.PushMatrix();
         Rlgl.Scalef(1 / Magnify, 1 / Magnify, 1);
-        Raylib.DrawCircleSector(centre * Magnify, radius * Magnify, 0, 360, 16, c);
+        Raylib.DrawCircleSector(centre * Magnify, radius * Magnify, 0, 360, Segments(radius, ppu), c);
         Rlgl.PopMatrix();
     }
 
-    private void DrawPolygon(PolygonShape poly, float opacity)
+    private void DrawPolygon(PolygonShape poly, float opacity, float ppu)
     {
         var tris = _polygons.Triangles(poly);
         if (tris.Length == 0) return;
@@ -263,7 +380,7 @@ internal sealed class SceneRenderer
                 var a = pts[i] + poly.Offset;
                 var b = pts[(i + 1) % pts.Count] + poly.Offset;
                 Raylib.DrawLineEx(a, b, poly.OutlineWidth, oc);
-                Dot(a, poly.OutlineWidth / 2, oc);
+                Dot(a, poly.OutlineWidth / 2, ppu, oc);
             }
         }
     }

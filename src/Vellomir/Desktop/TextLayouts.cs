@@ -17,6 +17,7 @@ internal sealed class TextLayouts
         public float Wrap;
         public string[] Lines = [];
         public float[] Widths = [];
+        public float Widest;
     }
 
     private readonly Fonts _fonts;
@@ -34,7 +35,8 @@ internal sealed class TextLayouts
         // Text lays out with y down: flip the local frame, then centre the block vertically on the offset.
         Rlgl.PushMatrix();
         Rlgl.Translatef(t.Offset.X, t.Offset.Y, 0);
-        Rlgl.Scalef(1, -1, 1);
+        var fit = FitScale(t, layout);
+        Rlgl.Scalef(fit, -fit, 1);
         var y = -blockHeight / 2;
         for (var i = 0; i < layout.Lines.Length; i++)
         {
@@ -50,6 +52,12 @@ internal sealed class TextLayouts
         }
         Rlgl.PopMatrix();
     }
+
+    /// <summary>How much a label with a <see cref="TextLabel.FitWidth"/> shrinks so that its widest line fits; 1 when it fits already.</summary>
+    internal static float FitScale(TextLabel t, float widest) =>
+        t.FitWidth > 0 && widest > t.FitWidth ? t.FitWidth / widest : 1;
+
+    private static float FitScale(TextLabel t, Layout layout) => FitScale(t, layout.Widest);
 
     private Layout LayoutOf(TextLabel t, Font font)
     {
@@ -78,6 +86,7 @@ internal sealed class TextLayouts
         }
         l.Lines = lines.ToArray();
         l.Widths = l.Lines.Select(line => Raylib.MeasureTextEx(font, line, t.FontSize, 0).X).ToArray();
+        l.Widest = l.Widths.Length == 0 ? 0 : l.Widths.Max();
         return l;
     }
 }

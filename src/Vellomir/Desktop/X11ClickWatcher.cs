@@ -7,7 +7,8 @@ namespace Vellomir.Desktop;
 /// raylib keeps mouse buttons as per-frame state, so a press and release that reach the window within one frame
 /// (a quick touchpad tap, a scripted click) leave no trace in it. XInput2's raw button events are delivered to any
 /// client that asks, so this watcher sees every click; the input code makes up the clicks that raylib missed.
-/// Linux under X11 only; elsewhere, or when XInput2 is missing, it is not created.
+/// Linux under X11 only; elsewhere, or when XInput2 is missing, it is not created. It listens on the connection that
+/// the display check opened before the window (see <see cref="DisplayCheck"/>).
 /// </remarks>
 internal sealed unsafe class X11ClickWatcher
 {
@@ -35,12 +36,17 @@ internal sealed unsafe class X11ClickWatcher
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = DisplayCheck.TakeConnection();
+            if (display == IntPtr.Zero) display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0) return null;
             // 2.1 or later: raw events reach this client even while the game's window holds the implicit grab of a press.
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1)) return null;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0
+                || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+            {
+                XCloseDisplay(display);
+                return null;
+            }
             var bits = stackalloc byte[4];
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
@@ -122,6 +128,7 @@ internal sealed unsafe class X11ClickWatcher
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);

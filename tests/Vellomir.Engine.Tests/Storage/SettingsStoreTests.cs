@@ -211,15 +211,9 @@ public sealed class SettingsStoreTests : IDisposable
         { "truncated", Encoding.UTF8.GetBytes("""{"version":1,"values":{"maxLevel":{"int":5},"coi""") },
         { "array at the top", Encoding.UTF8.GetBytes("""[{"maxLevel":5}]""") },
         { "values not an object", Encoding.UTF8.GetBytes("""{"version":1,"values":[5]}""") },
-        { "bare value", Encoding.UTF8.GetBytes("""{"version":1,"values":{"maxLevel":5}}""") },
-        { "number as text", Encoding.UTF8.GetBytes("""{"version":1,"values":{"maxLevel":{"int":"5"}}}""") },
-        { "fraction", Encoding.UTF8.GetBytes("""{"version":1,"values":{"coins":{"int":2.5}}}""") },
-        { "too large", Encoding.UTF8.GetBytes("""{"version":1,"values":{"coins":{"int":4294967296}}}""") },
-        { "unknown type", Encoding.UTF8.GetBytes("""{"version":1,"values":{"volume":{"float":0.5}}}""") },
-        { "two types", Encoding.UTF8.GetBytes("""{"version":1,"values":{"coins":{"int":1,"text":"1"}}}""") },
-        { "key twice", Encoding.UTF8.GetBytes("""{"version":1,"values":{"coins":{"int":1},"coins":{"int":900}}}""") },
         { "other version", Encoding.UTF8.GetBytes("""{"version":2,"values":{}}""") },
         { "no version", Encoding.UTF8.GetBytes("""{"values":{"maxLevel":{"int":5}}}""") },
+        { "values twice", Encoding.UTF8.GetBytes("""{"version":1,"values":{},"values":{"maxLevel":{"int":5}}}""") },
     };
 
     [Theory]
@@ -247,7 +241,101 @@ public sealed class SettingsStoreTests : IDisposable
         }
         using (var store = _folder.Open()) Assert.Equal(1, store.GetInt("maxLevel"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.Single(_folder.Log);
+
+        // Every later start names the copy again, so the notice never turns over out of the log.
+        Assert.Equal(2, _folder.Log.Count);
+        Assert.Equal($"Damaged settings files set aside by earlier starts are kept in '{_folder.Root}': settings.damaged-20261223-101500.json",
+            _folder.Log[1]);
+    }
+
+    /// <summary>Files whose frame reads well but where single entries do not; the entries that read are kept.</summary>
+    public static TheoryData<string, string, string> DamagedEntries => new()
+    {
+        // entries beside the good "Played" and "coins", the dropped key, what the log says of it
+        { "\"maxLevel\":{\"int\":\"abc\"}", "maxLevel", "holds \"abc\" where a 32-bit whole number belongs" },
+        { "\"maxLevel\":5", "maxLevel", "is a number, not" },
+        { "\"maxLevel\":{\"int\":2.5}", "maxLevel", "holds 2.5" },
+        { "\"maxLevel\":{\"int\":4294967296}", "maxLevel", "holds 4294967296" },
+        { "\"volume\":{\"float\":0.5}", "volume", "has unknown type \"float\"" },
+        { "\"maxLevel\":{\"int\":1,\"text\":\"1\"}", "maxLevel", "has 2 properties" },
+        { "\"maxLevel\":{\"int\":1},\"maxLevel\":{\"int\":900}", "maxLevel", "appears twice" },
+        { "\"maxLevel\":{\"int\":\"x\"},\"maxLevel\":{\"int\":9}", "maxLevel", "appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void AnEntryThatDoesNotReadIsDroppedAloneAndTheFileIsKeptAside(string entries, string key, string why)
+    {
+        var content = Encoding.UTF8.GetBytes("""{"version":1,"values":{"Played":{"text":"yes"},""" + entries + ""","coins":{"int":340}}}""");
+        File.WriteAllBytes(_folder.SettingsPath, content);
+        var copy = Path.Combine(_folder.Root, "settings.damaged-20261223-101500.json");
+
+        using (var store = _folder.Open())
+        {
+            Assert.False(store.HasKey(key));
+            Assert.Equal("yes", store.GetString("Played"));
+            Assert.Equal(340, store.GetInt("coins"));
+
+            var line = Assert.Single(_folder.Log);
+            Assert.Contains($"dropped \"{key}\"", line);
+            Assert.Contains($"\"{key}\" {why}", line);
+            Assert.Contains(copy, line);
+            Assert.DoesNotContain('\n', line);
+            Assert.Equal(content, File.ReadAllBytes(copy));
+            // Until the next save the file stays as it was: a crash now loses nothing either.
+            Assert.Equal(content, File.ReadAllBytes(_folder.SettingsPath));
+        }
+
+        // The save rewrites the file with what did read, and the copy stays.
+        using (var store = _folder.Open())
+        {
+            Assert.Equal(340, store.GetInt("coins"));
+            Assert.False(store.HasKey(key));
+        }
+        Assert.Equal(content, File.ReadAllBytes(copy));
+        Assert.Equal(2, _folder.Log.Count);
+        Assert.StartsWith("Damaged settings files set aside by earlier starts", _folder.Log[1]);
+    }
+
+    [Theory]
+    [InlineData(-5, 0, 96, 0)]
+    [InlineData(97, 0, 96, 96)]
+    [InlineData(int.MaxValue, 0, 96, 96)]
+    [InlineData(int.MinValue, 0, int.MaxValue, 0)]
+    public void AValueOutsideWhatTheCallerCanMeanReadsAsTheNearestAndIsReportedOnce(int stored, int min, int max, int read)
+    {
+        using (var store = _folder.Open()) store.SetInt("maxLevel", stored);
+        using (var store = _folder.Open())
+        {
+            Assert.Equal(read, store.GetInt("maxLevel", min, max));
+            Assert.Equal(read, store.GetInt("maxLevel", min, max));
+            Assert.Equal(stored, store.GetInt("maxLevel"));
+            Assert.Equal($"Stored \"maxLevel\" is {stored}, outside {min} to {max}; it is read as {read}", Assert.Single(_folder.Log));
+        }
+        // The stored value is only ever changed by the game's own writes.
+        using (var store = _folder.Open()) Assert.Equal(stored, store.GetInt("maxLevel"));
+    }
+
+    [Fact]
+    public void EveryRenameIsFollowedByASyncOfItsFolder()
+    {
+        var steps = new List<string>();
+        using var store = _folder.Open();
+        store.ReplaceFile = (temp, path) =>
+        {
+            File.Move(temp, path, overwrite: true);
+            steps.Add("rename");
+        };
+        store.SyncFolder = folder => steps.Add("sync " + folder);
+        store.SetInt("maxLevel", 1);
+        store.Flush();
+        store.SetInt("maxLevel", 2);
+        store.Flush();
+
+        Assert.Equal(["rename", "sync " + _folder.Root, "rename", "sync " + _folder.Root], steps);
+        // The real sync opens the folder where the system allows it.
+        Assert.Equal(!OperatingSystem.IsWindows(), FolderSync.Sync(_folder.Root));
+        Assert.False(FolderSync.Sync(Path.Combine(_folder.Root, "no such folder")));
     }
 
     [Fact]
@@ -261,7 +349,9 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal("earlier damage", File.ReadAllText(first));
         Assert.Equal("{", File.ReadAllText(Path.Combine(_folder.Root, "settings.damaged-20261223-101500-2.json")));
-        Assert.Contains("settings.damaged-20261223-101500-2.json", Assert.Single(_folder.Log));
+        Assert.Equal(2, _folder.Log.Count);
+        Assert.Contains("settings.damaged-20261223-101500-2.json", _folder.Log[0]);
+        Assert.EndsWith(": settings.damaged-20261223-101500.json", _folder.Log[1]);
     }
 
     [Fact]

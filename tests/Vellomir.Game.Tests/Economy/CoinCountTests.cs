@@ -31,14 +31,36 @@ public class CoinCountTests
 
     [Theory]
     [InlineData(75L, 75)]
-    [InlineData(4294967346L, 50)]  // wider than 32 bits: the low 32 bits, as a plain conversion gives
-    public void The_first_balance_is_the_remote_value_narrowed_to_32_bits(long remote, int expected)
+    [InlineData(4294967346L, int.MaxValue)]  // wider than a balance holds: the largest balance, not the low 32 bits
+    [InlineData(-5L, 0)]
+    public void The_first_balance_is_the_remote_value_held_within_what_a_balance_can_be(long remote, int expected)
     {
         using var runs = new CoinRuns();
         var host = runs.Launch(before: _ => FirebaseController.remoteCoinsInitialized = remote);
         host.Step();
         Assert.Equal(expected, host.App.Store.GetInt("coins"));
         Assert.Equal(expected, CoinCount.coinTotal);
+    }
+
+    /// <summary>A balance never wraps round past the largest whole number, and a stored debt reads as no coins.</summary>
+    [Theory]
+    [InlineData(40, 50, 90)]
+    [InlineData(int.MaxValue, 50, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 50, int.MaxValue)]
+    [InlineData(-30, 50, 50)]
+    [InlineData(int.MinValue, 0, 0)]
+    public void The_balance_saturates_and_a_stored_negative_balance_reads_as_none(int stored, int added, int after)
+    {
+        using var runs = new CoinRuns();
+        var host = runs.LaunchWith(stored);
+        host.Step();
+        host.Counter().AddCoins(added);
+        host.Step();
+
+        Assert.Equal(after, CoinCount.coinTotal);
+        Assert.Equal(after.ToString(), host.BalanceText());
+        using (var disk = runs.OnDisk()) Assert.Equal(after, disk.GetInt("coins"));
+        Assert.Equal(stored < 0 ? 1 : 0, host.Log.Count(l => l.StartsWith($"Stored \"coins\" is {stored}", StringComparison.Ordinal)));
     }
 
     [Theory]

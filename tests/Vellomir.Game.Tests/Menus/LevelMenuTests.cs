@@ -60,6 +60,28 @@ public class LevelMenuTests
         Assert.Contains("max:0", host.Log);
     }
 
+    /// <summary>A stored "maxLevel" outside 0 to 96 (a hand-edited file) opens the doors of the nearest value it can mean.</summary>
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(200, 96)]
+    public void A_stored_level_outside_the_game_opens_the_doors_of_the_nearest_and_says_so_once(int stored, int readAs)
+    {
+        using var run = new MenuRun();
+        run.StoredText(SettingsKeys.Played, "yes");
+        var host = EnterLevelMenu(run, 0, stored);
+        for (var i = 0; i < 96; i++) Assert.Equal(i <= readAs, host.Find(Level(i) + "/Number").Active);
+        Assert.Contains("max:" + readAs.ToString(CultureInfo.InvariantCulture), host.Log);
+        Assert.Equal(1, host.Log.Count(l => l.StartsWith($"Stored \"maxLevel\" is {stored}", StringComparison.Ordinal)));
+
+        // Play continues where the nearest value leads: the level menu for both ends.
+        host.App.LoadScene(MainMenu);
+        host.Step(2);
+        host.Press(PlayButton);
+        Assert.Equal(LevelMenu, host.App.ActiveSceneName);
+        Assert.Equal(readAs, SelectLevel.selectedLevel);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(40)]

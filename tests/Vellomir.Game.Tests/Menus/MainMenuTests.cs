@@ -13,8 +13,9 @@ public class MainMenuTests
     [InlineData(13, "Gameplay1", 13)]
     [InlineData(95, "Gameplay7", 95)]
     [InlineData(96, LevelMenu, 96)]
-    // A hand-edited file: no scene has a panel for a negative level.
-    [InlineData(-3, LevelMenu, -3)]
+    // A hand-edited file: a negative level reads as 0, a new player's, and one past the last as 96.
+    [InlineData(-3, LevelMenu, 0)]
+    [InlineData(500, LevelMenu, 96)]
     public void Play_continues_at_the_highest_level_reached_or_opens_the_level_menu(int? maxLevel, string scene, int selected)
     {
         using var run = new MenuRun();

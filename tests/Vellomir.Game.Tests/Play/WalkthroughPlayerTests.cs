@@ -75,4 +75,27 @@ public sealed class WalkthroughPlayerTests : IDisposable
         Assert.Contains(why, e.Message);
         Assert.Equal(["Lamp"], _pressed);
     }
+
+    [Theory]
+    [InlineData("press Lamp")]
+    [InlineData("drag Lamp 0 1")]
+    [InlineData("shake")]
+    [InlineData("wait 1.5")]
+    [InlineData("wait 0.01")]
+    [InlineData("key 5")]
+    [InlineData("look")]
+    public void A_step_runs_as_many_frames_as_planned(string line)
+    {
+        var frames = 0;
+        var player = new WalkthroughPlayer(_host.App, () =>
+        {
+            frames++;
+            _host.Step();
+        }, _host.FrameStep);
+        Assert.True(WalkthroughStep.TryParse(line, out var step, out _));
+
+        player.Reveal(_panel, new Walkthrough { steps = [line], code = "1111" });
+
+        Assert.Equal(player.FramesOf(step), frames);
+    }
 }

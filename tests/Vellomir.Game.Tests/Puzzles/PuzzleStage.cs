@@ -10,6 +10,8 @@ internal sealed class PuzzleStage : IDisposable
     [
         "LetterIn", "LetterOut", "SlideLeft", "Idle", "ZoomMobile", "ZoomMobileOut", "cardZoom", "cardZoomOut",
         "FadeIn", "FadeOut", "Unroll", "NewsOpen", "NewsClose", "bulbBlink",
+        "LidOpen", "LidClose", "CodeOpen",
+        "PlankFall", "FrameFall", "Rotation", "Rotate", "Pop", "noteOpen",
     ];
 
     private PuzzleStage(HeadlessHost host, SceneObject panel)
@@ -23,7 +25,7 @@ internal sealed class PuzzleStage : IDisposable
     public App App => Host.App;
 
     /// <summary>Builds a panel holding <paramref name="script"/>; <paramref name="layout"/> adds objects to it and fills the script's fields.</summary>
-    public static PuzzleStage Start(Script script, Action<SceneObject> layout)
+    public static PuzzleStage Start(Script script, Action<SceneObject> layout, int seed = 1)
     {
         SceneObject? panel = null;
         var scenes = new CodeSceneSource().Add("Puzzle", () =>
@@ -34,7 +36,7 @@ internal sealed class PuzzleStage : IDisposable
             panel.AddComponent(script);
             return scene;
         });
-        var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes }).Start("Puzzle");
+        var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes, RandomSeed = seed }).Start("Puzzle");
         host.Step();
         return new PuzzleStage(host, panel!);
     }

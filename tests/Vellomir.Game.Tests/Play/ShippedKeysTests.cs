@@ -2,11 +2,12 @@ using Vellomir.Engine;
 
 namespace Vellomir.Game.Tests.Play;
 
-/// <summary>Key shortcuts on the shipped scenes press only what a click at the same place would press.</summary>
-public class KeyShortcutReachTests
+/// <summary>Keys on the shipped scenes: a shortcut presses only what a click at the same place would press, and the
+/// Back key closes the main menu's open card.</summary>
+public class ShippedKeysTests
 {
     /// <summary>What is open on the screen when the key goes down.</summary>
-    public enum Open { Nothing, HowTo, UpdateNotice, Agreement, Privacy, Keypad, KeypadUnderPause, KeypadUnderShop }
+    public enum Open { Nothing, HowTo, UpdateNotice, Agreement, Privacy, Settings, Keypad, KeypadUnderPause, KeypadUnderShop }
 
     private const string Keys = "Levels/Level01/Keypad/Lock/Keys/";
 
@@ -64,6 +65,42 @@ public class KeyShortcutReachTests
         Assert.DoesNotContain(host.Log, l => l.Contains("showInterstitial", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(Open.HowTo, "HowToPanel")]
+    [InlineData(Open.UpdateNotice, "UpdateNotice")]
+    [InlineData(Open.Agreement, "UserAgreement")]
+    [InlineData(Open.Privacy, "PrivacyNotice")]
+    [InlineData(Open.Settings, "SettingsPanel/Card")]
+    public void Back_on_the_main_menu_closes_the_open_card_and_stays(Open open, string card)
+    {
+        using var host = RealContent.FreshRun();
+        host.Start("Main Menu");
+        host.StepSeconds(0.3);
+        OpenOnScreen(host, open);
+        Assert.True(host.Find(card).ActiveInHierarchy);
+
+        host.KeyDown(Key.Back);
+        host.StepSeconds(0.5);
+
+        Assert.False(host.Find(card).ActiveInHierarchy);
+        Assert.Equal("Main Menu", host.App.ActiveSceneName);
+        // The menu is whole again: Play takes its click.
+        Assert.True(host.App.Input.Reaches(host.Find("MainMenuPanel/Play").GetComponent<Button>()!));
+    }
+
+    [Fact]
+    public void Back_closes_only_the_card_on_top()
+    {
+        using var host = RealContent.FreshRun();
+        host.Start("Main Menu");
+        host.StepSeconds(0.3);
+        OpenOnScreen(host, Open.HowTo);
+        SelectOption.instance!.ShowNotificationUpdatePanel();
+        host.KeyDown(Key.Back);
+        Assert.False(host.Find("UpdateNotice").ActiveInHierarchy);
+        Assert.True(host.Find("HowToPanel").ActiveInHierarchy);
+    }
+
     private static void OpenOnScreen(HeadlessHost host, Open open)
     {
         switch (open)
@@ -72,6 +109,7 @@ public class KeyShortcutReachTests
             case Open.UpdateNotice: SelectOption.instance!.ShowNotificationUpdatePanel(); break;
             case Open.Agreement: host.Press("MainMenuPanel/User"); break;
             case Open.Privacy: host.Press("MainMenuPanel/Privacy"); break;
+            case Open.Settings: host.Press("SettingsButton"); break;
             case Open.Keypad or Open.KeypadUnderPause or Open.KeypadUnderShop:
                 host.Press("Levels/Level01/PadlockButton");
                 host.StepSeconds(0.4);
