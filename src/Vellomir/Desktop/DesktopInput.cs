@@ -22,6 +22,7 @@ internal sealed class DesktopInput
     private Vector2 _lastVelocity;
     private bool _leftDown;
     private int _shakeKeyFrames;
+    private bool _shaking;
 
     public DesktopInput(X11ClickWatcher? clicks) => _clicks = clicks;
 
@@ -70,7 +71,11 @@ internal sealed class DesktopInput
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.QueueKey(Key.Backspace);
 
-        input.Acceleration = Shake(dt, shakeKey);
+        // The mouse and S only write the acceleration while they shake (and once more to end it), so a shake that a
+        // development player puts in between (the gallery's walkthroughs) is not wiped out by a still mouse.
+        var shake = Shake(dt, shakeKey);
+        if (shake != Vector3.Zero || _shaking) input.Acceleration = shake;
+        _shaking = shake != Vector3.Zero;
     }
 
     /// <summary>Reads this frame's key queue with its modifiers into <paramref name="into"/>.</summary>
