@@ -23,6 +23,7 @@ internal sealed class DesktopInput
     private Vector2 _lastVelocity;
     private bool _leftDown;
     private int _shakeKeyFrames;
+    private bool _shaking;
 
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
@@ -80,7 +81,11 @@ internal sealed class DesktopInput
         foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) input.QueueKey(Map(k), shiftHeld);
 
-        input.Acceleration = Shake(dt, shakeKey);
+        // The mouse and S only write the acceleration while they shake (and once more to end it), so a shake that a
+        // development player puts in between (the gallery's walkthroughs) is not wiped out by a still mouse.
+        var shake = Shake(dt, shakeKey);
+        if (shake != Vector3.Zero || _shaking) input.Acceleration = shake;
+        _shaking = shake != Vector3.Zero;
     }
 
     /// <summary>Reads this frame's key queue with its modifiers into <paramref name="into"/>.</summary>
