@@ -81,9 +81,9 @@ internal sealed class GameTestHost : IDisposable
 
     public int AgentLines(string line) => Host.Log.Count(l => l == line);
 
-    /// <summary>The level panels shown now, by panel number.</summary>
+    /// <summary>The level panels shown now, by panel number, as the live controller lists them (later scenes name their panels by door).</summary>
     public List<int> ShownPanels() =>
-        Enumerable.Range(0, GameplayController.PanelsPerScene).Where(p => Shown(LevelPath(p))).ToList();
+        Enumerable.Range(0, Controller.gamePanels.Count).Where(p => Controller.gamePanels[p] is { ActiveInHierarchy: true }).ToList();
 
     // Playing ----------------------------------------------------------------------------------------
 
