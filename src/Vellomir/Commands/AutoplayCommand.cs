@@ -5,10 +5,11 @@ using Vellomir.Game;
 
 namespace Vellomir.Commands;
 
-/// <summary><c>autoplay [--data-dir DIR] [--verbose]</c>: plays the game without a window from the intro, every built level by its walkthrough.</summary>
+/// <summary><c>autoplay [--data-dir DIR]</c>: plays the game without a window from the intro, every built level by its walkthrough.</summary>
 /// <remarks>
 /// <para>Prints one line per solved level, then <c>solved: N</c> and <c>maxLevel: M</c> as its last two lines. Exits 0
-/// only when every built level was solved in this run. Without <c>--data-dir</c> it plays on a fresh store in a
+/// only when every built level that a player can reach was solved in this run; built doors after a door that is not
+/// built yet are named, since no player can reach them until the gap is filled. Without <c>--data-dir</c> it plays on a fresh store in a
 /// temporary folder, so a player's own progress is never touched.</para>
 /// </remarks>
 public static class AutoplayCommand
@@ -37,7 +38,7 @@ public static class AutoplayCommand
         var dataFolder = fresh ? Directory.CreateTempSubdirectory("vellomir-autoplay-").FullName : Path.GetFullPath(cmd.DataDir!);
         try
         {
-            return Play(scenes, dataFolder, built, cmd.Verbose);
+            return Play(scenes, dataFolder, built);
         }
         finally
         {
@@ -46,12 +47,10 @@ public static class AutoplayCommand
         }
     }
 
-    private static int Play(FileSceneSource scenes, string dataFolder, List<int> built, bool verbose)
+    private static int Play(FileSceneSource scenes, string dataFolder, List<int> built)
     {
         GameContent.ResetForNewRun();
         using var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes, DataFolder = dataFolder });
-        // As in the game: --verbose copies the log to standard error; standard output stays the run's report.
-        if (verbose) host.App.Log.AddSink(Console.Error.WriteLine);
         var playthrough = new GamePlaythrough(WalkthroughPlayer.On(host));
         var solved = new List<SolvedLevel>();
         string? failure = null;
@@ -75,13 +74,18 @@ public static class AutoplayCommand
             failure = $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}";
         }
 
-        var missed = built.Except(solved.Select(s => s.Level)).ToList();
+        var reachable = GamePlaythrough.ReachableLevels(built);
+        var missed = reachable.Except(solved.Select(s => s.Level)).ToList();
+        var beyondGap = built.Except(reachable).ToList();
         if (failure != null)
             Console.Error.WriteLine($"autoplay: stopped at door {SelectLevel.selectedLevel + 1}: {failure}");
         else if (built.Count == 0)
             Console.Error.WriteLine("autoplay: no level file in content/levels carries a walkthrough");
         else if (missed.Count > 0)
             Console.Error.WriteLine("autoplay: built doors not solved in this run: " + string.Join(", ", missed.Select(l => l + 1)));
+        if (beyondGap.Count > 0)
+            Console.Error.WriteLine($"autoplay: door {reachable.Count + 1} is not built yet, so these built doors cannot be reached from the intro: "
+                                    + string.Join(", ", beyondGap.Select(l => l + 1)));
 
         Console.WriteLine("solved: " + solved.Count.ToString(CultureInfo.InvariantCulture));
         Console.WriteLine("maxLevel: " + host.App.Store.GetInt(SettingsKeys.MaxLevel).ToString(CultureInfo.InvariantCulture));
