@@ -48,14 +48,22 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(270, 480);
         if (saved == null) FitToMonitor();
-        else if (saved.HasPosition) Raylib.SetWindowPosition(saved.X, saved.Y);
+        else if (saved.HasPosition) PlaceOnScreens(saved, log);
         _windowed = Current(false);
         if (saved is { Fullscreen: true }) ToggleFullscreen();
         _fonts = new Fonts(fonts.Result, log.Write);
         _input = new DesktopInput(X11ClickWatcher.TryStart(log.Write));
         _renderer = new SceneRenderer(_fonts);
-        _drawApp = size => _renderer.Draw(App, size);
-        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write);
+        _drawApp = size =>
+        {
+            _renderer.Draw(App, size);
+            FocusRingPainter.Draw(App, size);
+        };
+        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write)
+        {
+            MusicVolume = saved?.MusicVolume ?? 1,
+            EffectsVolume = saved?.EffectsVolume ?? 1,
+        };
     }
 
     /// <summary>Opens the window; null (after one clear line on standard error) when there is no display.</summary>
@@ -298,6 +306,26 @@ public sealed class DesktopHost : IPlatform, IDisposable
         return new DesktopSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y, fullscreen, true);
     }
 
+    /// <summary>Opens at the saved place, or on the nearest screen when the saved place is off every screen.</summary>
+    private static void PlaceOnScreens(DesktopSettings saved, DebugLog log)
+    {
+        var screens = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) screens.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        var placed = saved.OnScreens(screens);
+        if (placed != saved)
+        {
+            log.Write($"The saved window place ({saved.X}, {saved.Y}, {saved.Width}x{saved.Height}) is off every screen; "
+                + $"the window opens at ({placed.X}, {placed.Y}, {placed.Width}x{placed.Height})");
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+        }
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+    }
+
     private static void FitToMonitor()
     {
         var m = Raylib.GetCurrentMonitor();
@@ -315,6 +343,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         var state = full ? _windowed with { Fullscreen = true } : Current(false);
+        state = state with { MusicVolume = _audio.MusicVolume, EffectsVolume = _audio.EffectsVolume };
         state.Save(_dataFolder, _log.Write);
         if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
         _fonts.Dispose();

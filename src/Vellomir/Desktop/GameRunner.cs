@@ -12,7 +12,12 @@ public static class GameRunner
     {
         var dataFolder = DataFolder.Resolve(cmd.DataDir);
         var log = new DebugLog();
+        // Before anything in the folder is touched: a second copy must not even turn the first one's log over.
+        var early = new List<string>();
+        using var folderLock = DataFolderLock.TakeOrSay(dataFolder, early.Add);
+        if (folderLock == null) return DataFolderLock.InUseExitCode;
         using var logFile = new LogFile(dataFolder, log, cmd.Verbose);
+        early.ForEach(log.Write);
         var content = ContentLocator.Find();
         var start = cmd.Scene ?? FirstScene;
         // The first scene's files are read and built while the window opens; neither needs the other.

@@ -15,6 +15,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly string _soundsFolder;
     private readonly Action<string> _log;
     private bool _paused;
+    private float _musicVolume = 1, _effectsVolume = 1;
 
     public RaylibAudio(string soundsFolder, Action<string> log)
     {
@@ -60,6 +61,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         if (voices == null) return;
         var i = _nextVoice.GetValueOrDefault(clip.Name);
         _nextVoice[clip.Name] = (i + 1) % voices.Length;
+        Raylib.SetSoundVolume(voices[i], _effectsVolume);
         Raylib.PlaySound(voices[i]);
     }
 
@@ -73,6 +75,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         var music = Raylib.LoadMusicStream(path);
         if (!Raylib.IsMusicValid(music)) { _log($"Music '{clip.Name}' could not be loaded"); return; }
         music.Looping = loop;
+        Raylib.SetMusicVolume(music, _musicVolume);
         Raylib.PlayMusicStream(music);
         if (_paused) Raylib.PauseMusicStream(music);
         _music[voice] = music;
@@ -90,6 +93,23 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     /// <summary>What the game asked for: a voice counts as playing while it was started and not stopped, device or not.</summary>
     public bool IsPlaying(object voice) => _requested.ContainsKey(voice);
+
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1);
+            foreach (var m in _music.Values) Raylib.SetMusicVolume(m, _musicVolume);
+        }
+    }
+
+    // Applied to each clip as it starts, so an effect already sounding keeps its loudness.
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1);
+    }
 
     /// <summary>Feeds the music streams; once per frame.</summary>
     public void Update()
