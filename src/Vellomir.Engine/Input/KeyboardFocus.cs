@@ -81,12 +81,15 @@ public sealed class KeyboardFocus
             var back = TakeReturn();
             if (back == null && !Current.Object.IsDestroyed) Remember(Current);
             Current = back ?? First(_newly) ?? First(_order);
+            _pressedFrame = long.MinValue / 2;
         }
         else if (Current != null && _newly.Count > 0 && _app.Time.FrameCount - _pressedFrame <= OpenedFrames)
         {
-            // The press opened something: the focus goes into it, and comes back when it closes.
+            // The press opened something: the focus goes into it, and comes back when it closes. Once, here and
+            // above: what comes and goes later (a panel's keys growing in) must not pull the focus back.
             Remember(Current);
             Current = First(_newly);
+            _pressedFrame = long.MinValue / 2;
         }
         else Current ??= First(_order);
         (_before, _reachable) = (_reachable, _before);

@@ -132,6 +132,12 @@ internal sealed class SceneRenderer
             var roots = app.CurrentScene.Roots;
             for (var i = 0; i < roots.Count; i++) SignTree(roots[i], 1f);
         }
+        // The keyboard's focus ring, drawn over the scene, moves without the tree changing.
+        if (app.Input.Focus.Ringed is { } ringed)
+        {
+            var at = app.Input.ScreenCentre(ringed);
+            Put(-4); Put(at.X); Put(at.Y); Put(ringed.Size.X); Put(ringed.Size.Y);
+        }
         var changed = _unknownDrawing || _previousLength < 0 || !_state.AsSpan(0, _stateLength).SequenceEqual(_previous.AsSpan(0, _previousLength));
         (_state, _previous) = (_previous, _state);
         _previousLength = _stateLength;
