@@ -27,6 +27,9 @@ public sealed class KeyboardFocus
     // Centres closer than this (in world units) in height read as one row.
     private const float RowTolerance = 0.3f;
     private const int MaxReturns = 16;
+    private static readonly Comparison<(Hittable Control, Vector2 Centre)> ByHeight = (a, b) => a.Centre.Y.CompareTo(b.Centre.Y);
+    private static readonly IComparer<(Hittable Control, Vector2 Centre)> Across =
+        Comparer<(Hittable Control, Vector2 Centre)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X));
 
     private readonly App _app;
     private readonly InputState _input;
@@ -252,13 +255,13 @@ public sealed class KeyboardFocus
         if (_app.CurrentScene is { } scene)
             foreach (var root in scene.Roots) Collect(root);
         var tolerance = RowTolerance * _app.Camera.PixelsPerUnit;
-        _sort.Sort((a, b) => a.Centre.Y.CompareTo(b.Centre.Y));
+        _sort.Sort(ByHeight);
         // Rows: centres within the tolerance of a row's first one, each row left to right.
         for (var start = 0; start < _sort.Count;)
         {
             var end = start + 1;
             while (end < _sort.Count && _sort[end].Centre.Y - _sort[start].Centre.Y <= tolerance) end++;
-            _sort.Sort(start, end - start, Comparer<(Hittable Control, Vector2 Centre)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X)));
+            _sort.Sort(start, end - start, Across);
             start = end;
         }
         _order.Clear();
