@@ -56,7 +56,7 @@ public sealed class MonkeyRun(FileSceneSource scenes, string dataFolder, int see
             host = new HeadlessHost(new HeadlessOptions { Scenes = scenes, DataFolder = dataFolder, RandomSeed = launchSeed });
             var scene = FirstScene(host.App.Store);
             host.Start(scene);
-            player = new RandomPlayer(host, launchSeed) { TypesCodes = true, AfterFrame = () => _watch.Check(host) };
+            player = new RandomPlayer(host, launchSeed) { TypesCodes = true, StopsExactly = true, AfterFrame = () => _watch.Check(host) };
             player.Play(length, stop: () => host.QuitCalled);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
