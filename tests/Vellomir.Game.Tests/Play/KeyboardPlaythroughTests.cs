@@ -15,7 +15,7 @@ public sealed class KeyboardPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void Every_built_door_opens_from_a_fresh_store_without_the_pointer()
+    public void The_game_plays_from_the_intro_through_every_reachable_door_without_the_pointer()
     {
         _host = RealContent.FreshRun();
         _host.Start(GamePlaythrough.IntroScene);
@@ -39,5 +39,25 @@ public sealed class KeyboardPlaythroughTests : IDisposable
         Assert.Equal(reachable.Count, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
         Assert.Equal(0, _host.App.Input.FingerCount);
         Assert.DoesNotContain(_host.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    // Doors beyond a gap in the built scenes are not reached from the intro; each is played on its own here.
+    [Theory]
+    [MemberData(nameof(RealContent.BuiltDoors), MemberType = typeof(RealContent))]
+    public void Each_built_door_opens_by_its_walkthrough_played_with_keys(int door)
+    {
+        var level = door - 1;
+        _host = RealContent.FreshRun();
+        SelectLevel.selectedLevel = level;
+        _host.Start(GameplayController.SceneOfLevel(level));
+        var player = WalkthroughPlayer.On(_host);
+        player.KeysOnly = true;
+        player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
+
+        var solved = player.SolveCurrentLevel();
+
+        Assert.Equal(level, solved.Level);
+        Assert.Equal(door, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
+        Assert.True(_host.App.Input.Focus.RingVisible);
     }
 }
