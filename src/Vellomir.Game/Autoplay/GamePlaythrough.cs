@@ -27,7 +27,7 @@ public sealed class GamePlaythrough(WalkthroughPlayer player)
         Player.WaitUntil(() => app.ActiveSceneName != SelectOption.SceneName, SceneDueSeconds, "a scene after Play");
         if (app.ActiveSceneName == GameplayController.LevelMenuScene)
         {
-            var level = SettingsKeys.ReadMaxLevel(app.Store).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var level = app.Store.GetInt(SettingsKeys.MaxLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var button = FindLevelButton(level)
                          ?? throw new WalkthroughException($"the level menu shows no open button for level index {level}");
             Player.Press(button);
@@ -58,6 +58,20 @@ public sealed class GamePlaythrough(WalkthroughPlayer player)
                     && b.OnClick.Any(a => a.Target is SelectLevel && a.Method.Name == nameof(SelectLevel.selectLevel)))
                     return obj;
         return null;
+    }
+
+    /// <summary>The built levels a new player reaches from the intro: the unbroken run from the first level.</summary>
+    /// <remarks>While a scene in the middle of the game is still being built, the doors after it have walkthroughs of
+    /// their own but no way in: the last door before the gap leads to the level menu.</remarks>
+    public static List<int> ReachableLevels(IReadOnlyList<int> built)
+    {
+        var reachable = new List<int>();
+        foreach (var level in built)
+        {
+            if (level != reachable.Count) break;
+            reachable.Add(level);
+        }
+        return reachable;
     }
 
     /// <summary>The level indexes whose level files carry a walkthrough, read from the content folder's levels/.</summary>

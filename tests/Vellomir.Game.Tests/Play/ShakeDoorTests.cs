@@ -3,12 +3,14 @@ using Vellomir.Engine;
 
 namespace Vellomir.Game.Tests.Play;
 
-/// <summary>Every built shake door, played by its walkthrough: what the shake throws comes to rest where it can be counted.</summary>
+/// <summary>Every built shake door, played by its walkthrough: what the shake throws falls off what held it and comes to rest where it can be counted.</summary>
 public sealed class ShakeDoorTests : IDisposable
 {
     // The padlock button's top edge: bodies resting lower would sit behind it.
     private const float PadlockTop = -3.33f;
     private const float HalfWidth = 2.8125f;
+    /// <summary>How far below its starting place a thrown body must come to rest: it fell off what held it.</summary>
+    private const float MinDrop = 1f;
     private HeadlessHost? _host;
 
     public void Dispose()
@@ -30,7 +32,7 @@ public sealed class ShakeDoorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShakeDoors))]
-    public void After_the_shake_every_body_rests_on_screen_above_the_padlock_and_apart_from_the_others(int door)
+    public void After_the_shake_every_body_has_fallen_and_rests_on_screen_above_the_padlock_apart_from_the_others(int door)
     {
         var level = door - 1;
         _host = RealContent.FreshRun();
@@ -39,10 +41,11 @@ public sealed class ShakeDoorTests : IDisposable
         var player = WalkthroughPlayer.On(_host);
         player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
         var panel = player.CurrentPanel;
+        var bodies = panel.GetComponent<PhysicsController>()!.ShakingRigidBodies.Select(b => b!).ToList();
+        var start = bodies.ToDictionary(b => b, b => b.Object.Position);
 
         player.Reveal(panel, panel.GetComponent<Walkthrough>()!);
 
-        var bodies = panel.GetComponent<PhysicsController>()!.ShakingRigidBodies.Select(b => b!).ToList();
         Assert.NotEmpty(bodies);
         foreach (var body in bodies)
         {
@@ -50,6 +53,7 @@ public sealed class ShakeDoorTests : IDisposable
             Assert.True(body.Object.ActiveInHierarchy, $"{name} was not thrown");
             Assert.True(body.Velocity.Length() < 0.05f, $"{name} still moves at {body.Velocity.Length():0.00}");
             var p = body.Object.Position;
+            Assert.True(start[body].Y - p.Y >= MinDrop, $"{name} is still near where it started ({start[body]} → {p})");
             Assert.InRange(p.X, -HalfWidth + body.Radius, HalfWidth - body.Radius);
             Assert.True(p.Y - body.Radius > PadlockTop, $"{name} rests at y {p.Y:0.00}, behind the padlock button");
         }

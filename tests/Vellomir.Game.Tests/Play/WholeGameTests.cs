@@ -41,11 +41,13 @@ public sealed class WholeGameTests : IDisposable
             interstitials = now;
         });
 
-        Assert.Equal(RealContent.BuiltLevels, solved.Select(s => s.Level));
-        Assert.Equal(RealContent.BuiltLevels.Count, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
+        // Doors after one that is not built yet have no way in; each of them is played on its own by its walkthrough test.
+        var reachable = GamePlaythrough.ReachableLevels(RealContent.BuiltLevels);
+        Assert.Equal(reachable, solved.Select(s => s.Level));
+        Assert.Equal(reachable.Count, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
         // What a later launch finds on disk.
         var stored = new SettingsStore(Path.Combine(_host.DataFolder, "settings.json"), _ => { });
-        Assert.Equal(RealContent.BuiltLevels.Count, stored.GetInt(SettingsKeys.MaxLevel));
+        Assert.Equal(reachable.Count, stored.GetInt(SettingsKeys.MaxLevel));
         Assert.DoesNotContain(_host.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 }
