@@ -23,10 +23,12 @@ internal sealed class DesktopInput
     private Vector2 _lastVelocity;
     private bool _leftDown;
     private int _shakeKeyFrames;
-    private bool _shaking;
 
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
+    // What the mouse and the S key made of the device's acceleration at the last poll.
+    private Vector3 _ownShake;
 
     public DesktopInput(X11ClickWatcher? clicks) => _clicks = clicks;
 
@@ -81,12 +83,18 @@ internal sealed class DesktopInput
         foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) input.QueueKey(Map(k), shiftHeld);
 
-        // The mouse and S only write the acceleration while they shake (and once more to end it), so a shake that a
-        // development player puts in between (the gallery's walkthroughs) is not wiped out by a still mouse.
-        var shake = Shake(dt, shakeKey);
-        if (shake != Vector3.Zero || _shaking) input.Acceleration = shake;
-        _shaking = shake != Vector3.Zero;
+        var own = Shake(dt, shakeKey);
+        input.Acceleration = Acceleration(own, input.Acceleration, _ownShake);
+        _ownShake = own;
     }
+
+    /// <summary>The device's acceleration for this frame: the window's own shake, or else one that was set from outside
+    /// since the last poll (the gallery's walkthrough player shakes this way).</summary>
+    /// <param name="own">What the mouse and the S key give this frame.</param>
+    /// <param name="found">The acceleration the input holds now.</param>
+    /// <param name="lastOwn">What the window gave at the last poll; the input still holding it means nobody else set one.</param>
+    public static Vector3 Acceleration(Vector3 own, Vector3 found, Vector3 lastOwn) =>
+        own != Vector3.Zero || found == lastOwn ? own : found;
 
     /// <summary>Reads this frame's key queue with its modifiers into <paramref name="into"/>.</summary>
     /// <remarks>The queue keeps the order in which keys went down, so a modifier that went down before a key in the
