@@ -12,6 +12,7 @@ catch (ArgumentException e)
     Console.Error.WriteLine($"Vellomir: {e.Message}");
     Console.Error.WriteLine("usage: Vellomir [--data-dir DIR] [--scene NAME] [--capture FILE.png [--frames N]] [--verbose]");
     Console.Error.WriteLine("       Vellomir validate [DIR] | bench | autoplay [--data-dir DIR] [--verbose] | gallery --out DIR");
+    Console.Error.WriteLine("       Vellomir monkey --frames N [--seed S] [--data-dir DIR]");
     return 2;
 }
 
@@ -21,6 +22,7 @@ return cmd.Command switch
     "bench" => BenchCommand.Run(cmd),
     "autoplay" => AutoplayCommand.Run(cmd),
     "gallery" => GalleryCommand.Run(cmd),
+    "monkey" => MonkeyCommand.Run(cmd),
     "bench-child" => BenchChild.Run(cmd, GameContent.Scenes, GameContent.ResetForNewRun),
     _ => GameRunner.Run(cmd, GameContent.Scenes, GameContent.ResetForNewRun),
 };

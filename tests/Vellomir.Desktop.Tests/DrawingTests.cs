@@ -129,4 +129,44 @@ public class DrawingTests
         Assert.True(renderer.Changed(host.App, size), change);
         Assert.False(renderer.Changed(host.App, size), change + ", then still");
     }
+
+    public static TheoryData<Type> DrawingKinds => new(typeof(Drawable).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Drawable)) && !t.IsAbstract));
+
+    [Theory]
+    [MemberData(nameof(DrawingKinds))]
+    public void Every_field_of_every_drawing_counts_as_a_change(Type kind)
+    {
+        var drawing = (Drawable)Activator.CreateInstance(kind)!;
+        var scenes = new CodeSceneSource().Add("One", () =>
+        {
+            var scene = new Scene("One");
+            scene.AddRoot(new SceneObject("Thing")).AddComponent(drawing);
+            return scene;
+        });
+        using var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes });
+        host.Start("One");
+        var renderer = new SceneRenderer(null!);
+        var size = new Vector2(540, 960);
+        renderer.Changed(host.App, size);
+        var fields = kind.GetFields().Where(f => f.IsDefined(typeof(FieldAttribute), true)).ToList();
+        Assert.NotEmpty(fields);
+        foreach (var f in fields)
+        {
+            Assert.False(renderer.Changed(host.App, size), f.Name + ": unchanged");
+            f.SetValue(drawing, Other(f.GetValue(drawing), f.FieldType));
+            Assert.True(renderer.Changed(host.App, size), $"{kind.Name}.{f.Name} changed but the screen would not be drawn again");
+        }
+    }
+
+    private static object Other(object? value, Type type) => value switch
+    {
+        float f => f + 0.25f,
+        bool b => !b,
+        string s => s + "x",
+        Vector2 v => v + new Vector2(0.25f, 0.5f),
+        Engine.Color c => new Engine.Color((byte)(c.R ^ 1), c.G, c.B, c.A),
+        List<Vector2> points => new List<Vector2>(points) { new(0.5f, 0.75f) },
+        Enum e => Enum.GetValues(type).Cast<object>().First(x => !x.Equals(e)),
+        _ => throw new InvalidOperationException($"a drawing field of type {type.Name}: teach this test (and the renderer's change record) about it"),
+    };
 }

@@ -57,7 +57,7 @@ public class RealWindowTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string GameDll()
+    internal static string GameDll()
     {
         // The game is built beside this test (project reference); run it from its own output folder.
         var here = new DirectoryInfo(AppContext.BaseDirectory);

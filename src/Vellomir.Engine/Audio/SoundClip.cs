@@ -18,4 +18,10 @@ public interface IAudioOutput
     void Stop(object voice);
 
     bool IsPlaying(object voice);
+
+    /// <summary>Loudness of the looping voices (the music), 0 to 1; a host that cannot change it keeps 1.</summary>
+    float MusicVolume { get; set; }
+
+    /// <summary>Loudness of the clips played once (the effects), 0 to 1.</summary>
+    float EffectsVolume { get; set; }
 }

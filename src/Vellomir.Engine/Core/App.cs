@@ -69,6 +69,12 @@ public sealed class App : IDisposable
     public Camera Camera { get; } = new();
     public RoutineScheduler Routines { get; }
     public SettingsStore Store { get; }
+
+    /// <summary>
+    /// When set, the frame leaves the store's write to the host, which makes it as soon as the frame's picture is on
+    /// screen (a synced write inside the frame would delay the picture).
+    /// </summary>
+    public bool HostFlushesStore { get; set; }
     public DebugLog Log { get; } = new();
     public GameRandom Random { get; }
     public AnimationSystem Animations { get; }
@@ -278,7 +284,7 @@ public sealed class App : IDisposable
             ReplaceScene(name);
         }
         // After the load, so that what the new scene stores as it comes to life is on disk with this frame too.
-        Store.Flush();
+        if (!HostFlushesStore) Store.Flush();
     }
 
     private void StartPending()

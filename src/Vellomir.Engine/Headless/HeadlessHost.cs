@@ -136,9 +136,9 @@ public sealed class HeadlessHost : IPlatform, IAudioOutput, IDisposable
         DragToWorld(path, App.Camera.ScreenToWorld(screen), moves);
 
     /// <summary>A key goes down in the next frame, which is stepped.</summary>
-    public void KeyDown(Key key)
+    public void KeyDown(Key key, bool shift = false)
     {
-        App.Input.QueueKey(key);
+        App.Input.QueueKey(key, shift);
         Step();
     }
 
@@ -193,6 +193,9 @@ public sealed class HeadlessHost : IPlatform, IAudioOutput, IDisposable
     }
 
     public bool IsPlaying(object voice) => _playing.Contains(voice);
+
+    public float MusicVolume { get; set; } = 1;
+    public float EffectsVolume { get; set; } = 1;
 
     public void Dispose()
     {

@@ -7,11 +7,12 @@ namespace Vellomir.Engine;
 /// Hosts queue raw events (pointer down/move/up, key down); the app turns them into presses and drags in the
 /// input step of the next frame. A press goes to the topmost shown object under the pointer that takes presses;
 /// if that is a control accepting presses, its bound operations run with it as <see cref="PressedElement"/>.
+/// Keys go first to the keyboard focus (<see cref="Focus"/>), then to the shortcut of a button that a click would reach.
 /// </remarks>
 public sealed class InputState
 {
     private enum RawKind : byte { Down, Move, Up, Key, Press }
-    private readonly record struct Raw(RawKind Kind, Vector2 Position, Key Key, Hittable? Target);
+    private readonly record struct Raw(RawKind Kind, Vector2 Position, Key Key, Hittable? Target, bool Shift = false);
 
     private readonly App _app;
     private readonly List<Raw> _queue = new();
@@ -20,7 +21,14 @@ public sealed class InputState
     private Hittable? _captured;
     private int _heldPointers;
 
-    internal InputState(App app) => _app = app;
+    internal InputState(App app)
+    {
+        _app = app;
+        Focus = new KeyboardFocus(app, this);
+    }
+
+    /// <summary>The keyboard focus: the ring that Tab and the arrows move and Enter presses.</summary>
+    public KeyboardFocus Focus { get; }
 
     /// <summary>The control that received the latest press; buttons identify themselves by its name.</summary>
     public SceneObject? PressedElement { get; private set; }
@@ -50,6 +58,9 @@ public sealed class InputState
     public void QueuePointerUp(Vector2 screen) => _queue.Add(new Raw(RawKind.Up, screen, Key.None, null));
     public void QueueKey(Key key) => _queue.Add(new Raw(RawKind.Key, default, key, null));
 
+    /// <summary>Queues a key that went down with Shift held (Shift+Tab).</summary>
+    public void QueueKey(Key key, bool shift) => _queue.Add(new Raw(RawKind.Key, default, key, null, shift));
+
     /// <summary>Queues a press on a given control, as a click on it would do (used by key shortcuts and tests).</summary>
     public void QueuePress(Hittable target) => _queue.Add(new Raw(RawKind.Press, default, Key.None, target));
 
@@ -61,6 +72,7 @@ public sealed class InputState
     internal void Process()
     {
         Array.Clear(_keysDown);
+        Focus.BeginFrame();
         // Events queued by the bound operations themselves wait for the next frame.
         var count = _queue.Count;
         for (var i = 0; i < count; i++)
@@ -69,38 +81,60 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case RawKind.Down:
-                    PointerPosition = e.Position;
-                    _heldPointers = 1;
-                    var hit = HitTest(e.Position);
-                    if (hit != null && hit.AcceptsPresses)
-                    {
-                        _captured = hit;
-                        Press(hit, e.Position);
-                    }
+                    Focus.HideRing();
+                    PointerDown(e.Position);
                     break;
                 case RawKind.Move:
-                    PointerPosition = e.Position;
-                    if (_captured != null && _captured.Object.ActiveInHierarchy)
-                        _captured.OnDrag(new PointerEventData(e.Position));
+                    Focus.HideRing();
+                    PointerMove(e.Position);
                     break;
                 case RawKind.Up:
-                    PointerPosition = e.Position;
-                    _heldPointers = 0;
-                    _captured?.OnRelease(new PointerEventData(e.Position));
-                    _captured = null;
+                    Focus.HideRing();
+                    PointerUp(e.Position);
                     break;
                 case RawKind.Key:
                     _keysDown[(int)e.Key] = true;
+                    if (Focus.TakeKey(e.Key, e.Shift)) break;
                     var shortcut = FindShortcut(e.Key);
                     if (shortcut != null) Press(shortcut, ScreenCentre(shortcut));
+                    else Focus.TakeUnusedKey(e.Key);
                     break;
                 case RawKind.Press:
                     if (e.Target != null && e.Target.Object.ActiveInHierarchy && e.Target.AcceptsPresses)
-                        Press(e.Target, _app.Camera.WorldToScreen(Flat(e.Target.Object.Position)));
+                        Press(e.Target, ScreenCentre(e.Target));
                     break;
             }
         }
         _queue.RemoveRange(0, count);
+    }
+
+    // The finger's path, shared by the pointer and by the keyboard focus's presses and drags.
+
+    internal void PointerDown(Vector2 screen)
+    {
+        PointerPosition = screen;
+        _heldPointers = 1;
+        var hit = HitTest(screen);
+        if (hit != null && hit.AcceptsPresses)
+        {
+            _captured = hit;
+            Press(hit, screen);
+        }
+    }
+
+    internal void PointerMove(Vector2 screen)
+    {
+        PointerPosition = screen;
+        if (_captured != null && _captured.Object.ActiveInHierarchy)
+            _captured.OnDrag(new PointerEventData(screen));
+    }
+
+    internal void PointerUp(Vector2 screen)
+    {
+        PointerPosition = screen;
+        _heldPointers = 0;
+        _captured?.OnRelease(new PointerEventData(screen));
+        _captured = null;
     }
 
     private void Press(Hittable target, Vector2 screen)
@@ -108,8 +142,6 @@ public sealed class InputState
         if (target.IsControl) PressedElement = target.Object;
         target.OnPress(new PointerEventData(screen));
     }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>The topmost shown hittable under a screen point (the last one in draw order), or null.</summary>
     public Hittable? HitTest(Vector2 screen)
@@ -148,11 +180,15 @@ public sealed class InputState
     public Vector2 ScreenCentre(Hittable target) =>
         _app.Camera.WorldToScreen(Vector2.Transform(target.Offset, target.Object.WorldMatrix));
 
-    /// <summary>Whether a click at the control's centre would reach it: shown, enabled, and the topmost thing there,
-    /// so not under a panel or an input blocker.</summary>
-    public bool Reaches(Hittable target) =>
-        target.Object is { ActiveInHierarchy: true, IsDestroyed: false } && target.AcceptsPresses && target.IsEnabled
-        && HitTest(ScreenCentre(target)) == target;
+    /// <summary>Whether a click at the control's centre would reach it: shown, enabled, on the screen, and the topmost
+    /// thing there, so not under a panel or an input blocker.</summary>
+    public bool Reaches(Hittable target)
+    {
+        if (target.Object is not { ActiveInHierarchy: true, IsDestroyed: false } || !target.AcceptsPresses || !target.IsEnabled) return false;
+        var at = ScreenCentre(target);
+        var size = _app.Camera.ScreenSize;
+        return at.X >= 0 && at.Y >= 0 && at.X <= size.X && at.Y <= size.Y && HitTest(at) == target;
+    }
 
     // A key reaches a button only where a click would: the first button with the shortcut, topmost first, that a
     // click at its centre would reach. A digit under the pause panel or Play under an open card stays unpressed.

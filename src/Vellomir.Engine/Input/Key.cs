@@ -11,6 +11,8 @@ public enum Key
     Enter,
     Left, Right, Up, Down,
     Space,
+    /// <summary>Moves the keyboard focus on (with Shift: back).</summary>
+    Tab,
 }
 
 /// <summary>Helpers for <see cref="Key"/>.</summary>

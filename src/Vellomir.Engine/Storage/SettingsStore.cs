@@ -48,6 +48,34 @@ public sealed class SettingsStore : IDisposable
         Load();
     }
 
+    /// <summary>Reads a settings file as a start would, but only looks: nothing is set aside, copied or written.</summary>
+    /// <returns>The whole numbers by key (texts left out) when every entry reads; null with a one-line reason otherwise.
+    /// An absent file reads as empty.</returns>
+    public static Dictionary<string, int>? ReadNumbers(string filePath, out string problem)
+    {
+        problem = "";
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(filePath)) return new Dictionary<string, int>(StringComparer.Ordinal);
+            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it could not be read: " + SettingsFile.OneLine(e.Message);
+            return null;
+        }
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var dropped = new List<DroppedEntry>();
+        if (!SettingsFile.TryRead(bytes, values, dropped, out problem)) return null;
+        if (dropped.Count > 0)
+        {
+            problem = "entries do not read: " + string.Join("; ", dropped);
+            return null;
+        }
+        return values.Where(v => !v.Value.IsText).ToDictionary(v => v.Key, v => v.Value.Number, StringComparer.Ordinal);
+    }
+
     /// <summary>The full path of the settings file.</summary>
     public string FilePath { get; }
 

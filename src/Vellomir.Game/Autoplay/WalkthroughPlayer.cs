@@ -9,6 +9,9 @@ namespace Vellomir.Game;
 /// thing under its centre, so a walkthrough that presses something hidden or covered fails with a clear message.</para>
 /// <para>It drives any host that runs the app one frame at a time: the headless host in tests and autoplay, the
 /// window in the gallery.</para>
+/// <para>With <see cref="KeysOnly"/> it plays as a player without a mouse: a press walks the keyboard focus to the
+/// object with Tab and presses Enter, a drag becomes arrow steps on the focused handle, codes go in on the number
+/// keys, and no pointer event is ever queued.</para>
 /// </remarks>
 public sealed class WalkthroughPlayer
 {
@@ -41,7 +44,16 @@ public sealed class WalkthroughPlayer
     public double FrameStep { get; }
 
     /// <summary>Type codes with the number keys instead of clicking the keypad's buttons.</summary>
-    public bool TypeWithKeys { get; set; }
+    public bool TypeWithKeys
+    {
+        get => _typeWithKeys || KeysOnly;
+        set => _typeWithKeys = value;
+    }
+
+    private bool _typeWithKeys;
+
+    /// <summary>Play with the keyboard alone: focus moves and Enter for presses, arrow steps for drags, number keys for codes.</summary>
+    public bool KeysOnly { get; set; }
 
     /// <summary>Runs after every frame that the player steps (the gallery's captures, a test's checks).</summary>
     public Action? AfterFrame { get; set; }
@@ -76,6 +88,12 @@ public sealed class WalkthroughPlayer
     public void Press(SceneObject obj)
     {
         var target = Pressable(obj);
+        if (KeysOnly)
+        {
+            FocusOn(target);
+            Key(Engine.Key.Enter);
+            return;
+        }
         var screen = ScreenOf(target);
         App.Input.QueuePointerDown(screen);
         App.Input.QueuePointerUp(screen);
@@ -86,6 +104,11 @@ public sealed class WalkthroughPlayer
     public void Drag(SceneObject obj, Vector2 world, int moves = DragMoves)
     {
         var target = Pressable(obj);
+        if (KeysOnly)
+        {
+            KeyDrag(target, world);
+            return;
+        }
         var from = ScreenOf(target);
         var to = App.Camera.WorldToScreen(world);
         App.Input.QueuePointerDown(from);
@@ -112,9 +135,9 @@ public sealed class WalkthroughPlayer
     }
 
     /// <summary>A key goes down in the next frame, which is stepped.</summary>
-    public void Key(Key key)
+    public void Key(Key key, bool shift = false)
     {
-        App.Input.QueueKey(key);
+        App.Input.QueueKey(key, shift);
         Step();
     }
 
@@ -129,6 +152,46 @@ public sealed class WalkthroughPlayer
     };
 
     private int WaitFrames(double seconds) => (int)Math.Ceiling(seconds / FrameStep - 1e-6);
+
+    /// <summary>Walks the keyboard focus to the control with Tab or Shift+Tab, whichever way is shorter.</summary>
+    public void FocusOn(Hittable target)
+    {
+        var focus = App.Input.Focus;
+        if (!focus.RingVisible) Key(Engine.Key.Tab);
+        // The screen may have changed since the frame began (a scene came in at its end).
+        else focus.Refresh();
+        // Panels may still be opening: the order is read again with every key.
+        for (var guard = 0; focus.Current != target; guard++)
+        {
+            var order = focus.Order;
+            var to = IndexOf(order, target);
+            if (to < 0 || guard > 3 * order.Count + 10)
+                throw new WalkthroughException($"'{target.Object.Path}' cannot be reached with Tab (focus on '{focus.Current?.Object.Path ?? "nothing"}')");
+            var from = focus.Current == null ? -1 : IndexOf(order, focus.Current);
+            var forward = ((to - from) % order.Count + order.Count) % order.Count;
+            Key(Engine.Key.Tab, shift: from >= 0 && order.Count - forward < forward);
+        }
+    }
+
+    // The finger held on the focused handle moves one step per arrow, from the handle's centre to the point; it
+    // lifts once the arrows rest.
+    private void KeyDrag(Hittable target, Vector2 world)
+    {
+        FocusOn(target);
+        var from = App.Camera.ScreenToWorld(ScreenOf(target));
+        var steps = (world - from) / KeyboardFocus.HandleStep;
+        int across = (int)MathF.Round(steps.X), up = (int)MathF.Round(steps.Y);
+        for (var i = 0; i < Math.Abs(across); i++) Key(across > 0 ? Engine.Key.Right : Engine.Key.Left);
+        for (var i = 0; i < Math.Abs(up); i++) Key(up > 0 ? Engine.Key.Up : Engine.Key.Down);
+        Wait(KeyboardFocus.FingerRestSeconds + FrameStep);
+    }
+
+    private static int IndexOf(IReadOnlyList<Hittable> order, Hittable target)
+    {
+        for (var i = 0; i < order.Count; i++)
+            if (order[i] == target) return i;
+        return -1;
+    }
 
     // Finding things ---------------------------------------------------------------------------------
 

@@ -24,7 +24,7 @@ public sealed class Level55 : Script
 
     private static void Swap(SceneObject? pair, int shown)
     {
-        PuzzleParts.Child(pair, 1 - shown)?.SetActive(false);
-        PuzzleParts.Child(pair, shown)?.SetActive(true);
+        Names.Child(pair, 1 - shown)?.SetActive(false);
+        Names.Child(pair, shown)?.SetActive(true);
     }
 }

@@ -26,7 +26,7 @@ public sealed class Level65 : Script
     public void OnDragDelegate(PointerEventData data)
     {
         double y = RopeDrag.Follow(this, plankBoard, data);
-        var card = PuzzleParts.Child(textsPanel, counter);
+        var card = Names.Child(textsPanel, counter);
         if (card == null) return;
         if (y > 0.8 && y < 1.4) card.SetActive(true);
         if (y > 2.8 && y < 3.3 && card.ActiveInHierarchy)

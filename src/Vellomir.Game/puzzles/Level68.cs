@@ -28,7 +28,7 @@ public sealed class Level68 : Script
         if (!PuzzleParts.TryPressed(App, out var pressed, out var chosen)) return;
         temp = chosen;
         for (var c = 0; c < Figures; c++)
-            PuzzleParts.Child(PuzzleParts.Child(pressed.Parent, c), 0)?.SetActive(c == temp);
+            Names.Child(Names.Child(pressed.Parent, c), 0)?.SetActive(c == temp);
     }
 
     public void ScrollMove()

@@ -35,7 +35,7 @@ public sealed class Level77 : Script
             App.Log.Write("position:" + i + "count " + count);
         }
         if (count != answers.Count || scrolls.Count == 0 || scrolls[0] is not { } first) return;
-        PuzzleParts.Child(first.Object.Parent, 0)?.SetActive(true);
+        Names.Child(first.Object.Parent, 0)?.SetActive(true);
         foreach (var bar in scrolls) bar?.Object.SetActive(false);
     }
 }

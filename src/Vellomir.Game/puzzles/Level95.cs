@@ -35,8 +35,8 @@ public sealed class Level95 : Script
         if (!PuzzleParts.TryPressed(App, out var pressed, out var i) || !PuzzleParts.Holds(pressCount, i)) return;
         var state = pressCount[i] != 0 ? 0 : 1;
         pressCount[i] = state;
-        PuzzleParts.Child(pressed, state)?.SetActive(true);
-        PuzzleParts.Child(pressed, 1 - state)?.SetActive(false);
+        Names.Child(pressed, state)?.SetActive(true);
+        Names.Child(pressed, 1 - state)?.SetActive(false);
 
         for (var j = 0; j < answerCount.Count; j++)
             if (!PuzzleParts.Holds(pressCount, j) || pressCount[j] != answerCount[j]) return;

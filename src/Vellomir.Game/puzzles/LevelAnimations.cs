@@ -4,9 +4,10 @@ namespace Vellomir.Game;
 
 /// <summary>The opening and closing animations shared by several doors: letter, sliding panel, phone, cards, the three sheets, the bulb row and the button grid.</summary>
 /// <remarks>
-/// <para>A panel fills only the fields that its buttons' operations use. Each operation starts a routine that plays
-/// one state and then holds for a fixed time; nothing follows the hold, so the state played last is what shows.
-/// No operation checks whether its thing is already open: every press plays again.</para>
+/// <para>A panel fills only the fields that its buttons' operations use. Each reveal operation starts a routine that
+/// plays one state and then holds for a fixed time; nothing follows the hold, so the state played last is what shows.
+/// No operation checks whether its thing is already open: every press plays again. The bulb row and the button grid
+/// are the same puzzles as doors 29 and 30 play (<see cref="Level29"/>, <see cref="Level30"/>).</para>
 /// <para>A missing reference stops an operation at the step that needs it; the steps before it stay done.</para>
 /// </remarks>
 public sealed class LevelAnimations : Script

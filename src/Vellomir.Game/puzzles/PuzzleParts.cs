@@ -1,9 +1,9 @@
-using System.Globalization;
 using Vellomir.Engine;
 
 namespace Vellomir.Game;
 
-/// <summary>Steps that many puzzle scripts share: which button was pressed, the number its name carries, a child by its place.</summary>
+/// <summary>Steps that the counting and timed puzzles share: which numbered button was pressed, and whether a count list has a place.</summary>
+/// <remarks>Numbers and children by place are read through <see cref="Names"/>.</remarks>
 internal static class PuzzleParts
 {
     /// <summary>The element the player pressed and the decimal whole number of its name; false when there is none or the name is no number.</summary>
@@ -11,16 +11,8 @@ internal static class PuzzleParts
     {
         pressed = app.Input.PressedElement!;
         number = 0;
-        return pressed != null && TryNumber(pressed, out number);
+        return pressed != null && Names.TryNumber(pressed, out number);
     }
-
-    /// <summary>An object's name read as a decimal whole number ("0" to "95" for buttons and wheels).</summary>
-    public static bool TryNumber(SceneObject obj, out int number) =>
-        int.TryParse(obj.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number);
-
-    /// <summary>The child at <paramref name="index"/>, or null when the object is missing or has no child there.</summary>
-    public static SceneObject? Child(SceneObject? parent, int index) =>
-        parent != null && index >= 0 && index < parent.ChildCount ? parent.GetChild(index) : null;
 
     /// <summary>Whether <paramref name="index"/> is a place in <paramref name="list"/>.</summary>
     public static bool Holds<T>(List<T> list, int index) => index >= 0 && index < list.Count;

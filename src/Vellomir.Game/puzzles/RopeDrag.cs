@@ -30,7 +30,7 @@ internal static class RopeDrag
         var ray = app.Camera.ScreenPointToRay(data.Position);
         var y = ray.GetPoint(Vector3.Distance(handle.Position, app.Camera.Position)).Y;
         var before = handle.Position.Y;
-        app.Log.Write(y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        app.Log.Write(Names.Text(y));
         if (y > Bottom && y < Top)
         {
             var p = handle.Position;

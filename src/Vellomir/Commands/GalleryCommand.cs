@@ -116,6 +116,7 @@ public static class GalleryCommand
         player.WaitUntil(() => app.ActiveSceneName == SelectOption.SceneName, 5, "the main menu");
         player.Wait(PanelSettleSeconds);
         shots.Take("menu-2-main");
+        FocusShot(player, shots, problems, "focus-1-main-menu", h => Bound<SelectOption>(h, nameof(SelectOption.PlayGame)));
         Panel(player, shots, problems, "menu-3-how-to", b => b.FindButton<SelectOption>(nameof(SelectOption.OpenHowTo)),
             b => b.FindButton<SelectOption>(nameof(SelectOption.CloseHowTo)));
         Panel(player, shots, problems, "menu-4-settings", b => b.FindButton<SelectOption>(nameof(SelectOption.OpenSettings)),
@@ -124,6 +125,7 @@ public static class GalleryCommand
         player.WaitUntil(() => app.ActiveSceneName == GameplayController.LevelMenuScene, 3, "the level menu");
         player.Wait(PanelSettleSeconds);
         shots.Take("menu-5-level-menu");
+        FocusShot(player, shots, problems, "focus-2-level-menu", h => h.Object.Name == "0" && Bound<SelectLevel>(h, nameof(SelectLevel.selectLevel)));
         // Back to the main menu, so that the playthrough starts where a player starts.
         player.Key(Key.Back);
         player.WaitUntil(() => app.ActiveSceneName == SelectOption.SceneName, 3, "the main menu after Back");
@@ -162,6 +164,17 @@ public static class GalleryCommand
 
         if (first)
         {
+            FocusShot(player, shots, problems, "focus-3-door", h => Bound<GameplayController>(h, nameof(GameplayController.EnterCode)), keepRing: true);
+            player.Key(Key.Enter);
+            player.Wait(PanelSettleSeconds);
+            FocusShot(player, shots, problems, "focus-4-keypad", h => h.Object.Name == "5", keepRing: true);
+            player.Key(Key.Back);
+            player.Wait(PanelSettleSeconds);
+            FocusShot(player, shots, problems, "focus-5-pause", h => Bound<PausePanelController>(h, nameof(PausePanelController.PlayGame)), keepRing: true);
+            player.Key(Key.Enter);
+            player.Wait(0.3);
+            player.App.Input.Focus.HideRing();
+            player.Press(player.RequireButton<GameplayController>(nameof(GameplayController.CloseCode)));
             Panel(player, shots, problems, "menu-6-pause", b => b.FindButton<PausePanelController>(nameof(PausePanelController.OpenPausePanel)),
                 b => b.FindButton<PausePanelController>(nameof(PausePanelController.PlayGame)));
             Panel(player, shots, problems, "menu-7-coin-shop", b => b.FindButton<CoinCount>(nameof(CoinCount.ShopCoins)),
@@ -198,6 +211,25 @@ public static class GalleryCommand
         player.TypeCode(walkthrough.code);
         player.WaitUntil(() => player.NextLevelReady(level + 1), 10, $"door {level + 2} after the code of door {level + 1}");
     }
+
+    /// <summary>Walks the keyboard focus with Tab to the control that <paramref name="target"/> picks and pictures the ring
+    /// there, then puts the ring away unless the next shots go on from it; a control the focus never reaches is noted.</summary>
+    private static void FocusShot(WalkthroughPlayer player, Shots shots, List<string> problems, string name, Func<Hittable, bool> target,
+        bool keepRing = false)
+    {
+        var focus = player.App.Input.Focus;
+        for (var i = 0; i <= 200 && !(focus.RingVisible && focus.Current is { } c && target(c)); i++) player.Key(Key.Tab);
+        if (focus.Current is { } found && target(found))
+        {
+            player.Wait(0.2);
+            shots.Take(name);
+        }
+        else problems.Add($"{name}: Tab never reached the control");
+        if (!keepRing) focus.HideRing();
+    }
+
+    private static bool Bound<T>(Hittable control, string method) where T : Component =>
+        control is Button b && b.OnClick.Any(a => a.Target is T && a.Method.Name == method);
 
     private static void Help(WalkthroughPlayer player, Shots shots, List<string> problems, string name, string show, string pay, string close)
     {

@@ -12,13 +12,14 @@ public sealed class CommandLine
     public string? Capture { get; private set; }
     public int Frames { get; private set; } = 90;
     public string? Out { get; private set; }
+    public int Seed { get; private set; } = 1;
     public bool Verbose { get; private set; }
 
     /// <summary>The doors a command is limited to (<c>--levels 13-24</c> or <c>--levels 7</c>), first and last inclusive; null for all.</summary>
     public (int First, int Last)? Doors { get; private set; }
 
     /// <summary>Commands that run instead of the game.</summary>
-    public static readonly string[] Commands = ["validate", "bench", "bench-child", "autoplay", "gallery"];
+    public static readonly string[] Commands = ["validate", "bench", "bench-child", "autoplay", "gallery", "monkey"];
 
     public static CommandLine Parse(string[] args)
     {
@@ -37,6 +38,10 @@ public sealed class CommandLine
                     c.Frames = n;
                     break;
                 case "--out": c.Out = Next(); break;
+                case "--seed":
+                    if (!int.TryParse(Next(), out var seed)) throw new ArgumentException("--seed needs a whole number");
+                    c.Seed = seed;
+                    break;
                 case "--verbose": c.Verbose = true; break;
                 case "--levels": c.Doors = ParseDoors(Next()); break;
                 default:

@@ -30,6 +30,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private RenderTexture2D _target;
     private Vector2 _targetSize;
     private bool _targetHolds;
+    private bool _firstShown;
     private Rectangle _viewport;
     private bool _seenFocus;
     private bool _focused = true;
@@ -47,14 +48,22 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(270, 480);
         if (saved == null) FitToMonitor();
-        else if (saved.HasPosition) Raylib.SetWindowPosition(saved.X, saved.Y);
+        else if (saved.HasPosition) PlaceOnScreens(saved, log);
         _windowed = Current(false);
         if (saved is { Fullscreen: true }) ToggleFullscreen();
         _fonts = new Fonts(fonts.Result, log.Write);
         _input = new DesktopInput(X11ClickWatcher.TryStart(log.Write));
         _renderer = new SceneRenderer(_fonts);
-        _drawApp = size => _renderer.Draw(App, size);
-        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write);
+        _drawApp = size =>
+        {
+            _renderer.Draw(App, size);
+            FocusRingPainter.Draw(App, size);
+        };
+        _audio = new RaylibAudio(Path.Combine(contentRoot, "sounds"), log.Write)
+        {
+            MusicVolume = saved?.MusicVolume ?? 1,
+            EffectsVolume = saved?.EffectsVolume ?? 1,
+        };
     }
 
     /// <summary>Opens the window; null (after one clear line on standard error) when there is no display.</summary>
@@ -73,7 +82,18 @@ public sealed class DesktopHost : IPlatform, IDisposable
     }
 
     /// <summary>The app this window runs; set before the first frame.</summary>
-    public App App { get; set; } = null!;
+    public App App
+    {
+        get => _app;
+        set
+        {
+            _app = value;
+            // Written right after the buffers swap, see Frame.
+            _app.HostFlushesStore = true;
+        }
+    }
+
+    private App _app = null!;
 
     /// <summary>Receives the next frame's picture once it is drawn (development captures).</summary>
     public Action<ScreenImage>? CaptureNext { get; set; }
@@ -117,6 +137,8 @@ public sealed class DesktopHost : IPlatform, IDisposable
         Raylib.EndDrawing();
         FirstFrameDrawn?.Invoke();
         FirstFrameDrawn = null;
+        _firstShown = true;
+        App.Store.Flush();
         _audio.Start();
     }
 
@@ -150,16 +172,12 @@ public sealed class DesktopHost : IPlatform, IDisposable
     /// </remarks>
     internal void Present(App app)
     {
-        var ss = FullQuality ? (_viewport.Height > Supersampling.MaxSupersampledHeight ? 1f : 2f) : _smoothing.ScaleFor(_viewport.Height);
+        // The first picture goes straight to the window: the supersampled texture and its drawing would cost the start
+        // a few tens of milliseconds, and the next frame brings the smooth edges.
+        var ss = !_firstShown ? 1f
+            : FullQuality ? (_viewport.Height > Supersampling.MaxSupersampledHeight ? 1f : 2f) : _smoothing.ScaleFor(_viewport.Height);
         var size = new Vector2(MathF.Max(2, MathF.Round(_viewport.Width * ss)), MathF.Max(2, MathF.Round(_viewport.Height * ss)));
-        if (size != _targetSize)
-        {
-            if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _targetSize = size;
-            _targetHolds = false;
-        }
+        Smoothing = ss;
         // Always asked, so that its record of the last picture stays current.
         var changed = _renderer.Changed(app, size) || RedrawAlways;
         Raylib.ClearBackground(Bars);
@@ -176,15 +194,23 @@ public sealed class DesktopHost : IPlatform, IDisposable
             Redraws++;
             return;
         }
+        if (size != _targetSize)
+        {
+            if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture((int)size.X, (int)size.Y);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _targetSize = size;
+            _targetHolds = false;
+        }
         if (changed || !_targetHolds)
         {
-            var timed = _smoothing.WantsTiming ? Stopwatch.StartNew() : null;
+            var timed = !FullQuality && _smoothing.WantsTiming ? Stopwatch.StartNew() : null;
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(Bars);
             _drawApp(size);
             Raylib.EndTextureMode();
             if (timed != null) GpuFinish.Wait();
-            if (_smoothing.Drawn(timed?.Elapsed.TotalMilliseconds) is { } line) _log.Write(line);
+            if (!FullQuality && _smoothing.Drawn(timed?.Elapsed.TotalMilliseconds) is { } line) _log.Write(line);
             _targetHolds = true;
             Redraws++;
         }
@@ -208,7 +234,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     internal int Redraws { get; private set; }
 
     /// <summary>Target pixels per window pixel in the last frame.</summary>
-    internal float Smoothing => _viewport.Height > 0 ? _targetSize.Y / _viewport.Height : 0;
+    internal float Smoothing { get; private set; }
 
     /// <summary>
     /// Draws one frame of recorded commands without the app, straight into the window at the window's size, as a plain
@@ -280,6 +306,26 @@ public sealed class DesktopHost : IPlatform, IDisposable
         return new DesktopSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y, fullscreen, true);
     }
 
+    /// <summary>Opens at the saved place, or on the nearest screen when the saved place is off every screen.</summary>
+    private static void PlaceOnScreens(DesktopSettings saved, DebugLog log)
+    {
+        var screens = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) screens.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        var placed = saved.OnScreens(screens);
+        if (placed != saved)
+        {
+            log.Write($"The saved window place ({saved.X}, {saved.Y}, {saved.Width}x{saved.Height}) is off every screen; "
+                + $"the window opens at ({placed.X}, {placed.Y}, {placed.Width}x{placed.Height})");
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+        }
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+    }
+
     private static void FitToMonitor()
     {
         var m = Raylib.GetCurrentMonitor();
@@ -297,6 +343,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
     {
         var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         var state = full ? _windowed with { Fullscreen = true } : Current(false);
+        state = state with { MusicVolume = _audio.MusicVolume, EffectsVolume = _audio.EffectsVolume };
         state.Save(_dataFolder, _log.Write);
         if (_targetSize != Vector2.Zero) Raylib.UnloadRenderTexture(_target);
         _fonts.Dispose();

@@ -10,8 +10,9 @@ internal readonly record struct KeyPress(KeyboardKey Key, bool Alt, bool Shift);
 /// <summary>Turns the mouse and keyboard into the game's input: a finger, keys, and a shake.</summary>
 /// <remarks>
 /// The left button is a finger. Escape is Back; digits and Backspace press the open keypad's buttons through the
-/// engine's shortcut path. Shaking the phone: hold the right button and shake the mouse (the pointer's own
-/// acceleration becomes the device's), or press S for one strong shake.
+/// engine's shortcut path; Tab, the arrows, Enter and Space drive the engine's keyboard focus. Shaking the phone: hold
+/// the right button and shake the mouse (the pointer's own acceleration becomes the device's), or press S for one
+/// strong shake.
 /// </remarks>
 internal sealed class DesktopInput
 {
@@ -22,6 +23,12 @@ internal sealed class DesktopInput
     private Vector2 _lastVelocity;
     private bool _leftDown;
     private int _shakeKeyFrames;
+
+    private static readonly KeyboardKey[] Repeating =
+        [KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
+    // What the mouse and the S key made of the device's acceleration at the last poll.
+    private Vector3 _ownShake;
 
     public DesktopInput(X11ClickWatcher? clicks) => _clicks = clicks;
 
@@ -58,20 +65,36 @@ internal sealed class DesktopInput
             _leftDown = false;
         }
 
+        // Moving the mouse puts the keyboard's focus ring away until the next focus key.
+        if (Raylib.GetMouseDelta() != Vector2.Zero && Raylib.IsWindowFocused() && InsideWindow()) input.Focus.HideRing();
+
         var shakeKey = false;
         for (var i = 0; i < pressed.Count; i++)
         {
-            var (k, alt, _) = pressed[i];
+            var (k, alt, shift) = pressed[i];
             var key = Map(k);
             // Alt+Enter toggles fullscreen and is never also an Enter.
             if (key == Key.Enter && alt) continue;
-            if (key != Key.None) input.QueueKey(key);
+            if (key != Key.None) input.QueueKey(key, shift);
             if (k == KeyboardKey.S) shakeKey = true;
         }
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.QueueKey(Key.Backspace);
+        // Held keys repeat: deleting digits, walking the focus, pulling a rope or sliding a volume.
+        var shiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var k in Repeating)
+            if (Raylib.IsKeyPressedRepeat(k)) input.QueueKey(Map(k), shiftHeld);
 
-        input.Acceleration = Shake(dt, shakeKey);
+        var own = Shake(dt, shakeKey);
+        input.Acceleration = Acceleration(own, input.Acceleration, _ownShake);
+        _ownShake = own;
     }
+
+    /// <summary>The device's acceleration for this frame: the window's own shake, or else one that was set from outside
+    /// since the last poll (the gallery's walkthrough player shakes this way).</summary>
+    /// <param name="own">What the mouse and the S key give this frame.</param>
+    /// <param name="found">The acceleration the input holds now.</param>
+    /// <param name="lastOwn">What the window gave at the last poll; the input still holding it means nobody else set one.</param>
+    public static Vector3 Acceleration(Vector3 own, Vector3 found, Vector3 lastOwn) =>
+        own != Vector3.Zero || found == lastOwn ? own : found;
 
     /// <summary>Reads this frame's key queue with its modifiers into <paramref name="into"/>.</summary>
     /// <remarks>The queue keeps the order in which keys went down, so a modifier that went down before a key in the
@@ -103,6 +126,7 @@ internal sealed class DesktopInput
             KeyboardKey.Up => Key.Up,
             KeyboardKey.Down => Key.Down,
             KeyboardKey.Space => Key.Space,
+            KeyboardKey.Tab => Key.Tab,
             _ => Key.None,
         };
     }

@@ -54,6 +54,11 @@ internal sealed unsafe class Fonts : IDisposable
                 if (glyphs == null) { prepared.Problems.Add($"Font '{path}' could not be read"); continue; }
                 Rectangle* recs = null;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, Padding, 0);
+                // The atlas is a power-of-two square that the glyphs fill only in part: uploading the empty rows
+                // costs start-up time and memory for nothing.
+                var used = 0f;
+                for (var i = 0; i < codepoints.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height + Padding);
+                if (used > 0 && used < atlas.Height) Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, MathF.Ceiling(used)));
                 prepared.Faces.Add(new Face { Name = name, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas });
             }
         }

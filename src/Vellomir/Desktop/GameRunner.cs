@@ -12,7 +12,12 @@ public static class GameRunner
     {
         var dataFolder = DataFolder.Resolve(cmd.DataDir);
         var log = new DebugLog();
+        // Before anything in the folder is touched: a second copy must not even turn the first one's log over.
+        var early = new List<string>();
+        using var folderLock = DataFolderLock.TakeOrSay(dataFolder, early.Add);
+        if (folderLock == null) return DataFolderLock.InUseExitCode;
         using var logFile = new LogFile(dataFolder, log, cmd.Verbose);
+        early.ForEach(log.Write);
         var content = ContentLocator.Find();
         var start = cmd.Scene ?? FirstScene;
         // The first scene's files are read and built while the window opens; neither needs the other.
@@ -23,7 +28,6 @@ public static class GameRunner
             return (Source: source, First: source.TryBuild(start));
         });
         var storeTask = Task.Run(() => new SettingsStore(Path.Combine(dataFolder, "settings.json"), log.Write));
-        _ = Task.Run(() => JitWarmup.Prepare(typeof(GameRunner).Assembly, typeof(App).Assembly, typeof(Vellomir.Game.GameStatics).Assembly));
         using var host = DesktopHost.Open(dataFolder, log, content);
         if (host == null) return 2;
         var (scenes, firstScene) = prepared.Result;

@@ -15,6 +15,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly string _soundsFolder;
     private readonly Action<string> _log;
     private bool _paused;
+    private float _musicVolume = 1, _effectsVolume = 1;
 
     public RaylibAudio(string soundsFolder, Action<string> log)
     {
@@ -24,19 +25,34 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public bool Ready { get; private set; }
 
-    /// <summary>Opens the audio device. Called after the first frame is on screen, so the window appears without waiting for it.</summary>
+    /// <summary>
+    /// Starts opening the audio device on a worker; called after the first frame is on screen. Opening a device can take
+    /// tens of milliseconds (or a driver's time-out), so the frames go on meanwhile; what the game asks to play until the
+    /// device is there is started once it is (see <see cref="Update"/>).
+    /// </summary>
     public void Start()
     {
-        if (_started) return;
-        _started = true;
-        AlsaQuiet.Install();
-        Raylib.InitAudioDevice();
-        Ready = Raylib.IsAudioDeviceReady();
+        if (_opening != null) return;
+        _opening = Task.Run(() =>
+        {
+            AlsaQuiet.Install();
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
+    }
+
+    private Task<bool>? _opening;
+    private bool _opened;
+
+    // On the main thread: no raylib audio call is made before the device is open.
+    private void TakeDevice()
+    {
+        if (_opened || _opening is not { IsCompleted: true } opening) return;
+        _opened = true;
+        Ready = opening.IsCompletedSuccessfully && opening.Result;
         if (!Ready) { _log("No audio device: the game runs silently"); return; }
         foreach (var (voice, (clip, loop)) in _requested.ToArray()) Play(voice, clip, loop);
     }
-
-    private bool _started;
 
     public void PlayOnce(SoundClip clip)
     {
@@ -45,6 +61,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         if (voices == null) return;
         var i = _nextVoice.GetValueOrDefault(clip.Name);
         _nextVoice[clip.Name] = (i + 1) % voices.Length;
+        Raylib.SetSoundVolume(voices[i], _effectsVolume);
         Raylib.PlaySound(voices[i]);
     }
 
@@ -58,6 +75,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         var music = Raylib.LoadMusicStream(path);
         if (!Raylib.IsMusicValid(music)) { _log($"Music '{clip.Name}' could not be loaded"); return; }
         music.Looping = loop;
+        Raylib.SetMusicVolume(music, _musicVolume);
         Raylib.PlayMusicStream(music);
         if (_paused) Raylib.PauseMusicStream(music);
         _music[voice] = music;
@@ -76,9 +94,27 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>What the game asked for: a voice counts as playing while it was started and not stopped, device or not.</summary>
     public bool IsPlaying(object voice) => _requested.ContainsKey(voice);
 
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1);
+            foreach (var m in _music.Values) Raylib.SetMusicVolume(m, _musicVolume);
+        }
+    }
+
+    // Applied to each clip as it starts, so an effect already sounding keeps its loudness.
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1);
+    }
+
     /// <summary>Feeds the music streams; once per frame.</summary>
     public void Update()
     {
+        TakeDevice();
         foreach (var m in _music.Values) Raylib.UpdateMusicStream(m);
     }
 
@@ -125,6 +161,10 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             if (voices.Length > 0) Raylib.UnloadSound(voices[0]);
         }
         _clips.Clear();
-        if (Ready) Raylib.CloseAudioDevice();
+        if (_opening is not { } opening) return;
+        // A device still opening is closed once it is open.
+        try { opening.Wait(TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { }
+        if (opening.IsCompletedSuccessfully && opening.Result) Raylib.CloseAudioDevice();
     }
 }

@@ -175,7 +175,7 @@ internal sealed class SceneRenderer
             case PolygonShape poly: Put(5); Put(poly.Points); break;
             case TextLabel t:
                 Put(6); Put(t.Text.Length); Put(t.Text.GetHashCode()); Put(t.Font.GetHashCode()); Put(t.FontSize);
-                Put((int)t.Align); Put(t.WrapWidth); Put(t.LineSpacing); Put(t.Offset.X); Put(t.Offset.Y);
+                Put((int)t.Align); Put(t.WrapWidth); Put(t.FitWidth); Put(t.LineSpacing); Put(t.Offset.X); Put(t.Offset.Y);
                 break;
             default: _unknownDrawing = true; break; // fields unknown here: drawn afresh every frame
         }

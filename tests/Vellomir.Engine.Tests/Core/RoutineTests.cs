@@ -122,4 +122,39 @@ public class RoutineTests
         Assert.Contains("real", r.Journal);
         Assert.DoesNotContain(r.Journal, l => l.StartsWith("game+"));
     }
+
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 30)]
+    [InlineData(1.0 / 24)]
+    public void Paced_waits_keep_a_long_row_of_short_steps_at_its_length_whatever_the_frame_rate(double frame)
+    {
+        var r = new Runner();
+        var scenes = new CodeSceneSource().Add("Test", () =>
+        {
+            var s = new Scene("Test");
+            s.AddRoot(Obj("runner").With(r));
+            return s;
+        });
+        using var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes, FrameStep = frame }).Start("Test");
+        double plainEnd = 0, pacedEnd = 0;
+        IEnumerator<Wait> Row(bool paced)
+        {
+            var pace = new Pace(host.App.Time);
+            for (var i = 0; i < 40; i++) yield return paced ? pace.Seconds(0.07) : Wait.Seconds(0.07);
+            if (paced) pacedEnd = host.App.Time.Time;
+            else plainEnd = host.App.Time.Time;
+        }
+
+        r.StartRoutine(Row(paced: true));
+        r.StartRoutine(Row(paced: false));
+        // Game time stands still for a while in the middle (the window lost focus); the row waits with it.
+        host.Step(20);
+        for (var i = 0; i < 100; i++) host.App.Frame(frame, gameTimeRuns: false);
+        host.Step((int)(5 / frame));
+
+        Assert.InRange(pacedEnd, 2.8 - 1e-6, 2.8 + frame + 1e-6);
+        // Without the pace every wait rounds up to whole frames.
+        Assert.True(plainEnd >= 40 * Math.Ceiling(0.07 / frame - 1e-6) * frame - 1e-6, $"plain row ended at {plainEnd}");
+    }
 }

@@ -170,6 +170,30 @@ public sealed class SceneFileBuildTests
     }
 
     [Fact]
+    public void A_scene_is_built_from_its_own_file_first_and_by_its_declared_name_otherwise()
+    {
+        var root = SceneFixtures.CopyOf(SceneFixtures.Good);
+        try
+        {
+            // A file named after one scene but declaring another does not stand in for the first.
+            File.WriteAllText(Path.Combine(root, "scenes", "intro.yaml"), "scene: Credits\nobjects:\n  - name: Roll\n");
+            File.WriteAllText(Path.Combine(root, "scenes", "opening.yaml"), "scene: Intro\nobjects:\n  - name: Curtain\n");
+            Assert.Equal("Curtain", SceneFixtures.Source(root).Build("Intro").Roots[0].Name);
+            Assert.Equal("Roll", SceneFixtures.Source(root).Build("Credits").Roots[0].Name);
+
+            // The first scene of a launch does not wait for the other scene files (one here cannot even be read).
+            File.WriteAllText(Path.Combine(root, "scenes", "opening.yaml"), "scene: [unclosed");
+            var source = SceneFixtures.Source(root);
+            Assert.Equal("Title", source.Build("Main Menu").Roots[0].Name);
+            Assert.Contains("Intro", source.TryBuild("Intro").Errors.Single().Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Files_are_read_once_until_reload()
     {
         var root = SceneFixtures.CopyOf(SceneFixtures.Good);

@@ -17,8 +17,9 @@ public sealed class ButtonGridTests
             string.Join(" ", Entries.Select((e, i) => (e!, i)).Where(p => p.Item1.GetChild(child).Active).Select(p => p.i + 1));
     }
 
-    /// <summary>Nine buttons named 1 to 9 scattered over a 3 by 3 board, each with three hidden children, plus <paramref name="extra"/>.</summary>
-    private static Grid Build(Type type, params string[] extra)
+    /// <summary>Nine buttons named 1 to 9 scattered over a 3 by 3 board, each with three hidden children, plus <paramref name="extra"/>;
+    /// the first <paramref name="entries"/> of them make up the grid's list.</summary>
+    private static Grid Build(Type type, int entries = 9, params string[] extra)
     {
         var script = (Script)Activator.CreateInstance(type)!;
         var press = (Action)Delegate.CreateDelegate(typeof(Action), script, "GridCheck");
@@ -27,11 +28,12 @@ public sealed class ButtonGridTests
         {
             board = Thing(panel, "Board");
             var places = new[] { 4, 0, 8, 2, 6, 1, 7, 3, 5 };
-            var entries = (List<SceneObject?>)type.GetField("buttonGrid")!.GetValue(script)!;
+            var list = (List<SceneObject?>)type.GetField("buttonGrid")!.GetValue(script)!;
             for (var n = 1; n <= 9; n++)
             {
                 var place = places[n - 1];
-                entries.Add(Buttons.Add(board, n.ToString(), place % 3 - 1f, place / 3 - 1f, press).WithChildren("A", "B", "C"));
+                var button = Buttons.Add(board, n.ToString(), place % 3 - 1f, place / 3 - 1f, press).WithChildren("A", "B", "C");
+                if (n <= entries) list.Add(button);
             }
             foreach (var name in extra) Buttons.Add(board, name, 0, -2f, press).WithChildren("A", "B", "C");
         });
@@ -62,7 +64,7 @@ public sealed class ButtonGridTests
     [MemberData(nameof(Presses))]
     public void Presses_mark_clear_and_solve_the_grid(Type type, string presses, string marks, int counter, string solved)
     {
-        var grid = Build(type, "Lid");
+        var grid = Build(type, 9, "Lid");
         using var _ = grid.Stage;
 
         foreach (var name in presses.Split(' '))
@@ -101,5 +103,19 @@ public sealed class ButtonGridTests
         Assert.Equal("1", grid.Showing(1));
         // Only the pressed button ever showed a cross.
         Assert.Equal("", grid.Showing(0));
+    }
+
+    [Theory]
+    [InlineData(typeof(LevelAnimations))]
+    [InlineData(typeof(Level30))]
+    public void A_due_number_that_names_no_entry_of_the_grid_changes_nothing(Type type)
+    {
+        var grid = Build(type, entries: 4);
+        using var _ = grid.Stage;
+        foreach (var name in new[] { "1", "2", "3", "4", "5" }) grid.Stage.Host.Press(grid.Button(name));
+
+        Assert.Equal(5, grid.Counter);
+        Assert.All(grid.Board.Children, b => Assert.False(b.GetChild(grid.Mark).Active));
+        Assert.False(grid.Button("5").GetChild(grid.Solved).Active);
     }
 }

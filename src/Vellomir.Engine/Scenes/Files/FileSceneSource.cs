@@ -49,6 +49,12 @@ public sealed class FileSceneSource : ISceneSource
     /// <summary>Builds a scene, or returns every problem that kept it from being built.</summary>
     public SceneBuildResult TryBuild(string name)
     {
+        // A scene's file is normally named after it: built from that file alone, the first scene of a launch does not
+        // wait for every other scene file to be read first.
+        var stem = FileNameOf(name);
+        if (_sceneFiles == null && stem.Length > 0 && stem.IndexOfAny(['/', '\\', '.']) < 0
+            && _library.Get("scenes/" + stem) is { Kind: SceneFileKind.Scene } own && own.SceneName == name)
+            return SceneBuilder.BuildScene(_library, own);
         if (!SceneFiles.TryGetValue(name, out var file))
             return new SceneBuildResult(null, [new SceneError("scenes", 1, 1, "", $"no scene named '{name}' in scenes/ (there are: {string.Join(", ", SceneNames)})")]);
         return SceneBuilder.BuildScene(_library, _library.Get(file));

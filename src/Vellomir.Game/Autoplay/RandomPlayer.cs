@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Vellomir.Engine;
 
-namespace Vellomir.Game.Tests.Play;
+namespace Vellomir.Game;
 
 /// <summary>A seeded player who presses, taps, drags, types, shakes and waits at random through the real input path.</summary>
 /// <remarks>
@@ -12,7 +12,7 @@ namespace Vellomir.Game.Tests.Play;
 /// with the same seed on the same content makes the same moves, and a failure names the seed and the last moves.</para>
 /// <para>It never presses anything from code: every press, drag and key is queued as the desktop would queue it.</para>
 /// </remarks>
-internal sealed class RandomPlayer
+public sealed class RandomPlayer
 {
     private const int Remembered = 30;
 
@@ -410,6 +410,3 @@ internal sealed class RandomPlayer
         _recent.Enqueue(string.Create(CultureInfo.InvariantCulture, $"frame {Frame} in '{App.ActiveSceneName}': {move}"));
     }
 }
-
-/// <summary>A random run that broke: the message holds the seed and the moves that led there.</summary>
-internal sealed class RandomPlayFailure(string message, Exception inner) : Exception(message, inner);
