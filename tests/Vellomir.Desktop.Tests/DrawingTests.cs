@@ -99,6 +99,7 @@ public class DrawingTests
     public static TheoryData<string> Changes => new()
     {
         "text", "text colour", "position", "rotation", "scale", "opacity", "hidden child", "ring angle", "rope point", "new object", "play area size",
+        "focus ring",
     };
 
     [Theory]
@@ -125,6 +126,10 @@ public class DrawingTests
             case "rope point": line.Points[1] = new Vector2(1, 2); break;
             case "new object": card.AddChild(new SceneObject("Badge")); card.GetChild(1).AddComponent(new EllipseShape()); break;
             case "play area size": size = new Vector2(450, 800); break;
+            case "focus ring":
+                card.AddComponent(new Button { Size = new Vector2(2, 1) });
+                host.KeyDown(Key.Tab);
+                break;
         }
         Assert.True(renderer.Changed(host.App, size), change);
         Assert.False(renderer.Changed(host.App, size), change + ", then still");
