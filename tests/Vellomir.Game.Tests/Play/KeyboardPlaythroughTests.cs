@@ -40,4 +40,25 @@ public sealed class KeyboardPlaythroughTests : IDisposable
         Assert.Equal(0, _host.App.Input.FingerCount);
         Assert.DoesNotContain(_host.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
+
+    /// <summary>Doors a new player cannot reach yet (a scene before them is still being built) are played with keys too.</summary>
+    [Theory]
+    [MemberData(nameof(RealContent.BuiltDoors), MemberType = typeof(RealContent))]
+    public void Each_built_door_opens_with_keys_alone(int door)
+    {
+        var level = door - 1;
+        _host = RealContent.FreshRun();
+        SelectLevel.selectedLevel = level;
+        _host.Start(GameplayController.SceneOfLevel(level));
+        var player = WalkthroughPlayer.On(_host);
+        player.KeysOnly = true;
+        player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
+
+        var solved = player.SolveCurrentLevel();
+
+        Assert.Equal(level, solved.Level);
+        Assert.Equal(door, _host.App.Store.GetInt(SettingsKeys.MaxLevel));
+        Assert.Equal(0, _host.App.Input.FingerCount);
+        Assert.DoesNotContain(_host.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
 }
