@@ -96,6 +96,9 @@ public class DesktopPiecesTests
         var v = CommandLine.Parse(["validate", "content"]);
         Assert.Equal("validate", v.Command);
         Assert.Equal(["content"], v.Positional);
+        var m = CommandLine.Parse(["monkey", "--frames", "1000000", "--seed", "-7"]);
+        Assert.Equal(("monkey", 1_000_000, -7), (m.Command, m.Frames, m.Seed));
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(["monkey", "--seed", "x"]));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--frames", "0"]));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--nope"]));
     }
@@ -144,4 +147,18 @@ public class DesktopPiecesTests
             Assert.Equal(3f, area, 4);
         }
     }
+
+    public static TheoryData<Vector3, Vector3, Vector3, Vector3> Shakes => new()
+    {
+        // the window's own shake, what the input holds, what the window gave last time, the frame's acceleration
+        { Vector3.Zero, new(4, 2.4f, 0), Vector3.Zero, new(4, 2.4f, 0) },
+        { Vector3.Zero, new(4, 2.4f, 0), new(4, 2.4f, 0), Vector3.Zero },
+        { new(1, -2, 0), new(4, 2.4f, 0), Vector3.Zero, new(1, -2, 0) },
+        { Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shakes))]
+    public void A_shake_set_from_outside_stands_for_its_frame_and_the_windows_own_shake_ends_with_it(Vector3 own, Vector3 found, Vector3 lastOwn, Vector3 expected) =>
+        Assert.Equal(expected, DesktopInput.Acceleration(own, found, lastOwn));
 }

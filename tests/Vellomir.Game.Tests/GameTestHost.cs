@@ -81,9 +81,12 @@ internal sealed class GameTestHost : IDisposable
 
     public int AgentLines(string line) => Host.Log.Count(l => l == line);
 
-    /// <summary>The level panels shown now, by panel number.</summary>
-    public List<int> ShownPanels() =>
-        Enumerable.Range(0, GameplayController.PanelsPerScene).Where(p => Shown(LevelPath(p))).ToList();
+    /// <summary>The level panels shown now, by panel number (their place under Levels, whatever the scene names them).</summary>
+    public List<int> ShownPanels()
+    {
+        var panels = Host.Find("Levels").Children;
+        return Enumerable.Range(0, panels.Count).Where(p => panels[p].ActiveInHierarchy).ToList();
+    }
 
     // Playing ----------------------------------------------------------------------------------------
 

@@ -180,11 +180,15 @@ public sealed class InputState
     public Vector2 ScreenCentre(Hittable target) =>
         _app.Camera.WorldToScreen(Vector2.Transform(target.Offset, target.Object.WorldMatrix));
 
-    /// <summary>Whether a click at the control's centre would reach it: shown, enabled, and the topmost thing there,
-    /// so not under a panel or an input blocker.</summary>
-    public bool Reaches(Hittable target) =>
-        target.Object is { ActiveInHierarchy: true, IsDestroyed: false } && target.AcceptsPresses && target.IsEnabled
-        && HitTest(ScreenCentre(target)) == target;
+    /// <summary>Whether a click at the control's centre would reach it: shown, enabled, on the screen, and the topmost
+    /// thing there, so not under a panel or an input blocker.</summary>
+    public bool Reaches(Hittable target)
+    {
+        if (target.Object is not { ActiveInHierarchy: true, IsDestroyed: false } || !target.AcceptsPresses || !target.IsEnabled) return false;
+        var at = ScreenCentre(target);
+        var size = _app.Camera.ScreenSize;
+        return at.X >= 0 && at.Y >= 0 && at.X <= size.X && at.Y <= size.Y && HitTest(at) == target;
+    }
 
     // A key reaches a button only where a click would: the first button with the shortcut, topmost first, that a
     // click at its centre would reach. A digit under the pause panel or Play under an open card stays unpressed.

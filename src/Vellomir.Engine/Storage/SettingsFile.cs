@@ -15,6 +15,9 @@ internal static class SettingsFile
 {
     public const int Version = 1;
 
+    /// <summary>What JSON text can hold that is no text at all.</summary>
+    private const string BrokenText = "bytes that are not UTF-8, or half of a surrogate pair";
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -76,6 +79,14 @@ internal static class SettingsFile
             reason = bytes.IsEmpty ? "the file is empty" : "not valid JSON: " + OneLine(e.Message);
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // The parser leaves names and texts undecoded until asked; broken text in the file's frame shows up here.
+            values.Clear();
+            dropped.Clear();
+            reason = "it holds text that is not valid (" + BrokenText + ")";
+            return false;
+        }
     }
 
     private static bool TryReadRoot(JsonElement root, Dictionary<string, StoredValue> values, List<DroppedEntry> dropped, out string reason)
@@ -105,13 +116,18 @@ internal static class SettingsFile
         HashSet<string>? twice = null;
         foreach (var entry in entries.Value.EnumerateObject())
         {
-            if (!seen.Add(entry.Name))
+            if (!TryName(entry, out var name))
             {
-                (twice ??= new(StringComparer.Ordinal)).Add(entry.Name);
+                dropped.Add(new DroppedEntry(name, "has a key that is not valid text (" + BrokenText + ")"));
                 continue;
             }
-            if (TryReadValue(entry.Value, out var value, out var why)) values.Add(entry.Name, value);
-            else dropped.Add(new DroppedEntry(entry.Name, why));
+            if (!seen.Add(name))
+            {
+                (twice ??= new(StringComparer.Ordinal)).Add(name);
+                continue;
+            }
+            if (TryReadValueOf(entry.Value, out var value, out var why)) values.Add(name, value);
+            else dropped.Add(new DroppedEntry(name, why));
         }
         // Which of two values under one key is the real one cannot be told, so neither is trusted.
         foreach (var key in twice ?? [])
@@ -122,6 +138,20 @@ internal static class SettingsFile
         }
         reason = "";
         return true;
+    }
+
+    /// <summary>One entry's value; broken text inside it spoils that entry alone.</summary>
+    private static bool TryReadValueOf(JsonElement element, out StoredValue value, out string why)
+    {
+        try
+        {
+            return TryReadValue(element, out value, out why);
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return Fail(out why, "holds text that is not valid (" + BrokenText + ")");
+        }
     }
 
     private static bool TryReadValue(JsonElement element, out StoredValue value, out string why)
@@ -138,7 +168,6 @@ internal static class SettingsFile
             count++;
         }
         if (count != 1) return Fail(out why, $"has {count} properties, expected exactly one of \"int\" or \"text\"");
-
         switch (only.Name)
         {
             case "int" when only.Value.ValueKind == JsonValueKind.Number && only.Value.TryGetInt32(out var number):
@@ -156,6 +185,20 @@ internal static class SettingsFile
         }
         why = "";
         return true;
+    }
+
+    private static bool TryName(JsonProperty prop, out string name)
+    {
+        try
+        {
+            name = prop.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "?";
+            return false;
+        }
     }
 
     private static bool Fail(out string reason, string text)

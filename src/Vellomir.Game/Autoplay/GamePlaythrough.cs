@@ -27,7 +27,7 @@ public sealed class GamePlaythrough(WalkthroughPlayer player)
         Player.WaitUntil(() => app.ActiveSceneName != SelectOption.SceneName, SceneDueSeconds, "a scene after Play");
         if (app.ActiveSceneName == GameplayController.LevelMenuScene)
         {
-            var level = SettingsKeys.ReadMaxLevel(app.Store).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var level = app.Store.GetInt(SettingsKeys.MaxLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var button = FindLevelButton(level)
                          ?? throw new WalkthroughException($"the level menu shows no open button for level index {level}");
             Player.Press(button);

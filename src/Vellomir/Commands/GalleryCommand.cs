@@ -319,10 +319,13 @@ public static class GalleryCommand
             try { steps = walkthrough.Parse(); }
             catch (FormatException) { return null; }
             int frames = 0, start = -1, end = -1;
+            var acted = false;
             foreach (var step in steps)
             {
                 var n = player.FramesOf(step);
-                if (step.Action == WalkthroughAction.Wait && n > 0)
+                if (step.Action is not (WalkthroughAction.Wait or WalkthroughAction.Look)) acted = true;
+                // Waits before the first action only let the door settle; nothing moves in them yet.
+                else if (step.Action == WalkthroughAction.Wait && n > 0 && acted)
                 {
                     if (start < 0) start = frames;
                     end = frames + n - 1;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Raylib_cs;
 
 namespace Vellomir.Desktop;
@@ -25,7 +26,7 @@ public static class BenchChild
                     Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
                     Raylib.DrawText("Congrats! You created your first window!", 190, 200, 20, Raylib_cs.Color.LightGray);
                     Raylib.EndDrawing();
-                    Console.WriteLine($"first_frame_ms {SinceProcessStart():0.0}");
+                    Console.WriteLine($"first_frame_ms {SinceProcessStart():0.0} jit {JitInfo.GetCompiledMethodCount()}");
                     Raylib.CloseWindow();
                     return 0;
                 case "game":
@@ -34,7 +35,7 @@ public static class BenchChild
                         // Taken where the first frame is on screen, not after what follows it (the audio device).
                         var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data]), scenes, reset, host =>
                         {
-                            host.FirstFrameDrawn = () => line = $"first_frame_ms {SinceProcessStart():0.0}";
+                            host.FirstFrameDrawn = () => line = $"first_frame_ms {SinceProcessStart():0.0} jit {JitInfo.GetCompiledMethodCount()}";
                             host.Frame();
                         });
                         Console.WriteLine(line);
@@ -72,30 +73,63 @@ public static class BenchChild
 
         // Side by side, alternating blocks, so neither half gets the warmer machine. The game draws every frame afresh
         // here, as it does while something moves.
-        double game = 0, bare = 0, still = 0;
+        double game = 0, bare = 0, still = 0, supersampled = 0;
+        TimeSpan gameCpu = default, stillCpu = default;
         var redraws = 0;
         var sw = new Stopwatch();
+        var self = Process.GetCurrentProcess();
         for (var block = 0; block < 6; block++)
         {
             host.RedrawAlways = true;
+            var cpu = self.TotalProcessorTime;
             sw.Restart();
             for (var i = 0; i < frames / 6; i++) host.Frame(1.0 / 60);
             game += sw.Elapsed.TotalMilliseconds;
+            self.Refresh();
+            gameCpu += self.TotalProcessorTime - cpu;
             sw.Restart();
             for (var i = 0; i < frames / 6; i++) host.FrameBare(commands, host.Renderer.RecordedSize);
             bare += sw.Elapsed.TotalMilliseconds;
+            // What supersampling would cost here, whatever the game chose.
+            host.FullQuality = true;
+            host.Frame(1.0 / 60);
+            sw.Restart();
+            for (var i = 0; i < frames / 6; i++) host.Frame(1.0 / 60);
+            supersampled += sw.Elapsed.TotalMilliseconds;
+            host.FullQuality = false;
+            host.Frame(1.0 / 60);
             // The same scene as it runs: drawn only when something in it changed.
             host.RedrawAlways = false;
             var before = host.Redraws;
+            cpu = self.TotalProcessorTime;
             sw.Restart();
             for (var i = 0; i < frames / 6; i++) host.Frame(1.0 / 60);
             still += sw.Elapsed.TotalMilliseconds;
+            self.Refresh();
+            stillCpu += self.TotalProcessorTime - cpu;
             redraws += host.Redraws - before;
+        }
+        var gameCores = gameCpu.TotalMilliseconds / game;
+        var stillCores = stillCpu.TotalMilliseconds / still;
+        // As a player runs it, at 60 frames a second: the processor time a moving and a still screen take.
+        Raylib.SetTargetFPS(60);
+        var paced = new double[2];
+        for (var still2 = 0; still2 < 2; still2++)
+        {
+            host.RedrawAlways = still2 == 0;
+            host.Frame();
+            self.Refresh();
+            var cpu = self.TotalProcessorTime;
+            sw.Restart();
+            for (var i = 0; i < 90; i++) host.Frame();
+            self.Refresh();
+            paced[still2] = (self.TotalProcessorTime - cpu).TotalMilliseconds / sw.Elapsed.TotalMilliseconds;
         }
         game /= frames;
         bare /= frames;
         still /= frames;
-        return $"render_ratio: {game / bare:0.00} (target <= 1.2; game {game:0.00} ms, bare raylib {bare:0.00} ms per frame drawing the same {commands.Count} shapes, edges at {host.Smoothing}x)\n"
-            + $"still_frame_ratio: {still / game:0.00} (target < 1; {still:0.00} ms per frame as the scene runs, {redraws} of {frames} frames drawn afresh, against {game:0.00} ms drawing every frame)";
+        supersampled /= frames;
+        return $"render_ratio: {game / bare:0.00} (target <= 1.2; game {game:0.00} ms, bare raylib {bare:0.00} ms per frame drawing the same {commands.Count} shapes, edges at {host.Smoothing}x; supersampled at 2x it would take {supersampled:0.00} ms)\n"
+            + $"still_frame_ratio: {still / game:0.00} (target < 1; {still:0.00} ms and {stillCores:0.0} cores per frame as the scene runs, {redraws} of {frames} frames drawn afresh, against {game:0.00} ms and {gameCores:0.0} cores drawing every frame; at 60 fps {paced[1]:0.00} cores still, {paced[0]:0.00} moving)";
     }
 }

@@ -22,10 +22,15 @@ internal sealed class DesktopInput
     private readonly X11ClickWatcher? _clicks;
     private Vector2 _lastVelocity;
     private bool _leftDown;
+    private Vector2 _lastMouse;
+    private bool _mouseSeen;
     private int _shakeKeyFrames;
 
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
+    // What the mouse and the S key made of the device's acceleration at the last poll.
+    private Vector3 _ownShake;
 
     public DesktopInput(X11ClickWatcher? clicks) => _clicks = clicks;
 
@@ -62,16 +67,21 @@ internal sealed class DesktopInput
             _leftDown = false;
         }
 
-        // Moving the mouse puts the keyboard's focus ring away until the next focus key.
-        if (Raylib.GetMouseDelta() != Vector2.Zero && Raylib.IsWindowFocused() && InsideWindow()) input.Focus.HideRing();
+        // Moving the mouse puts the keyboard's focus ring away until the next focus key. Measured on the desktop,
+        // not in the window, so a window that moves or resizes under a still mouse leaves the ring alone.
+        var onDesktop = Raylib.GetMousePosition() + Raylib.GetWindowPosition();
+        if (_mouseSeen && Vector2.DistanceSquared(onDesktop, _lastMouse) > 1 && Raylib.IsWindowFocused() && InsideWindow())
+            input.Focus.HideRing();
+        _lastMouse = onDesktop;
+        _mouseSeen = true;
 
         var shakeKey = false;
         for (var i = 0; i < pressed.Count; i++)
         {
             var (k, alt, shift) = pressed[i];
             var key = Map(k);
-            // Alt+Enter toggles fullscreen and is never also an Enter.
-            if (key == Key.Enter && alt) continue;
+            // Alt+Enter toggles fullscreen and is never also an Enter; Alt+Tab belongs to the desktop.
+            if (key is Key.Enter or Key.Tab && alt) continue;
             if (key != Key.None) input.QueueKey(key, shift);
             if (k == KeyboardKey.S) shakeKey = true;
         }
@@ -80,8 +90,18 @@ internal sealed class DesktopInput
         foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) input.QueueKey(Map(k), shiftHeld);
 
-        input.Acceleration = Shake(dt, shakeKey);
+        var own = Shake(dt, shakeKey);
+        input.Acceleration = Acceleration(own, input.Acceleration, _ownShake);
+        _ownShake = own;
     }
+
+    /// <summary>The device's acceleration for this frame: the window's own shake, or else one that was set from outside
+    /// since the last poll (the gallery's walkthrough player shakes this way).</summary>
+    /// <param name="own">What the mouse and the S key give this frame.</param>
+    /// <param name="found">The acceleration the input holds now.</param>
+    /// <param name="lastOwn">What the window gave at the last poll; the input still holding it means nobody else set one.</param>
+    public static Vector3 Acceleration(Vector3 own, Vector3 found, Vector3 lastOwn) =>
+        own != Vector3.Zero || found == lastOwn ? own : found;
 
     /// <summary>Reads this frame's key queue with its modifiers into <paramref name="into"/>.</summary>
     /// <remarks>The queue keeps the order in which keys went down, so a modifier that went down before a key in the

@@ -5,12 +5,13 @@ namespace Vellomir.Desktop;
 /// Twice the size smooths every edge on any driver, but costs four times the pixels; on a weak or software GPU that
 /// alone can take the frame. After the window settles at a size, a few drawings are timed to the end of the GPU's work;
 /// if they take more than their share of the frame, the play area is drawn at its size from then on (until the size
-/// changes again). A screen taller than <see cref="MaxSupersampledHeight"/> is drawn at its size: its pixels are small.
+/// changes again). A play area taller than <see cref="MaxSupersampledHeight"/> is drawn at its size: its texture would
+/// pass the 4096 pixels that every GPU takes.
 /// </remarks>
 internal sealed class Supersampling
 {
     /// <summary>Above this play-area height (window pixels), no supersampling.</summary>
-    public const float MaxSupersampledHeight = 1280;
+    public const float MaxSupersampledHeight = 2048;
 
     /// <summary>The drawing's share of a 60 Hz frame: the rest is the game's logic, the downscale and the swap.</summary>
     public const double BudgetMs = 1000.0 / 60 / 4;
@@ -44,7 +45,7 @@ internal sealed class Supersampling
     /// <returns>A line for the log when the choice changes, else null.</returns>
     public string? Drawn(double? ms)
     {
-        _seen++;
+        if (_seen < WarmUp) _seen++;
         if (ms is not { } t || _taken >= Samples) return null;
         _samples[_taken++] = t;
         if (_taken < Samples) return null;

@@ -19,18 +19,21 @@ internal sealed unsafe class X11ClickWatcher
     private const int LeftButton = 1;
 
     private readonly IntPtr _display;
-    private readonly int _opcode;
+    private readonly Action<string> _log;
+    private int _opcode;
     private int _presses;
     private int _releases;
 
-    private X11ClickWatcher(IntPtr display, int opcode)
+    private X11ClickWatcher(IntPtr display, Action<string> log)
     {
         _display = display;
-        _opcode = opcode;
+        _log = log;
+        // The extension's questions are round trips to the X server: asked on the watcher's own thread, they keep
+        // the first frame from waiting for them.
         new Thread(Listen) { IsBackground = true, Name = "X11 click watcher" }.Start();
     }
 
-    /// <summary>A watcher, or null where X11 with XInput2 is not there.</summary>
+    /// <summary>A watcher, or null where there is no X11; one that never counts where XInput2 is missing.</summary>
     public static X11ClickWatcher? TryStart(Action<string> log)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
@@ -38,27 +41,39 @@ internal sealed unsafe class X11ClickWatcher
         {
             var display = DisplayCheck.TakeConnection();
             if (display == IntPtr.Zero) display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return null;
+            return display == IntPtr.Zero ? null : new X11ClickWatcher(display, log);
+        }
+        catch (DllNotFoundException e)
+        {
+            log("Quick clicks may be missed: X11 is not available (" + e.Message + ")");
+            return null;
+        }
+    }
+
+    private bool Select()
+    {
+        try
+        {
             // 2.1 or later: raw events reach this client even while the game's window holds the implicit grab of a press.
             int major = 2, minor = 2;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0
-                || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+            if (XQueryExtension(_display, "XInputExtension", out _opcode, out _, out _) == 0
+                || XIQueryVersion(_display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
             {
-                XCloseDisplay(display);
-                return null;
+                _log("Quick clicks may be missed: the X server has no XInput 2.1");
+                return false;
             }
             var bits = stackalloc byte[4];
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
-            return new X11ClickWatcher(display, opcode);
+            XISelectEvents(_display, XDefaultRootWindow(_display), &mask, 1);
+            XFlush(_display);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            log("Quick clicks may be missed: XInput2 is not available (" + e.Message + ")");
-            return null;
+            _log("Quick clicks may be missed: XInput2 is not available (" + e.Message + ")");
+            return false;
         }
     }
 
@@ -68,6 +83,11 @@ internal sealed unsafe class X11ClickWatcher
 
     private void Listen()
     {
+        if (!Select())
+        {
+            XCloseDisplay(_display);
+            return;
+        }
         var ev = stackalloc byte[192];
         while (true)
         {

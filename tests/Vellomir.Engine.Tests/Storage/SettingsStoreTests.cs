@@ -214,6 +214,8 @@ public sealed class SettingsStoreTests : IDisposable
         { "other version", Encoding.UTF8.GetBytes("""{"version":2,"values":{}}""") },
         { "no version", Encoding.UTF8.GetBytes("""{"values":{"maxLevel":{"int":5}}}""") },
         { "values twice", Encoding.UTF8.GetBytes("""{"version":1,"values":{},"values":{"maxLevel":{"int":5}}}""") },
+        { "a broken byte in the frame", [.. "{\"ver"u8, 0xC3, .. "sion\":1,\"values\":{}}"u8] },
+        { "half a surrogate in the frame", Encoding.UTF8.GetBytes("""{"version":1,"\ud800":{}}""") },
     };
 
     [Theory]
@@ -260,13 +262,19 @@ public sealed class SettingsStoreTests : IDisposable
         { "\"maxLevel\":{\"int\":1,\"text\":\"1\"}", "maxLevel", "has 2 properties" },
         { "\"maxLevel\":{\"int\":1},\"maxLevel\":{\"int\":900}", "maxLevel", "appears twice" },
         { "\"maxLevel\":{\"int\":\"x\"},\"maxLevel\":{\"int\":9}", "maxLevel", "appears twice" },
+        // <FF> stands for a byte that is not UTF-8.
+        { "\"maxLevel\":{\"text\":\"a<FF>b\"}", "maxLevel", "holds text that is not valid (bytes that are not UTF-8" },
+        { "\"maxLevel\":{\"text\":\"\\ud800\"}", "maxLevel", "holds text that is not valid (" },
+        { "\"maxLevel\":{\"int\":1},\"max<FF>\":{\"int\":2}", "?", "has a key that is not valid text (" },
+        { "\"maxLevel\":{\"int\":1},\"\\ud800\":{\"int\":2}", "?", "has a key that is not valid text (" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedEntries))]
     public void AnEntryThatDoesNotReadIsDroppedAloneAndTheFileIsKeptAside(string entries, string key, string why)
     {
-        var content = Encoding.UTF8.GetBytes("""{"version":1,"values":{"Played":{"text":"yes"},""" + entries + ""","coins":{"int":340}}}""");
+        var text = """{"version":1,"values":{"Played":{"text":"yes"},""" + entries + ""","coins":{"int":340}}}""";
+        var content = text.Split("<FF>").Select(Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xFF, .. b]);
         File.WriteAllBytes(_folder.SettingsPath, content);
         var copy = Path.Combine(_folder.Root, "settings.damaged-20261223-101500.json");
 
