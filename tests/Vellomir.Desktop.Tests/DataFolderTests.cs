@@ -22,6 +22,7 @@ public sealed class DataFolderTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("autoplay")]
+    [InlineData("monkey --frames 100")]
     public void A_second_copy_on_a_folder_in_use_says_so_in_one_line_exits_3_and_touches_nothing(string command)
     {
         using var first = DataFolderLock.TryTake(_folder, _ => { });
@@ -123,6 +124,24 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(
             ["vellomir.1.log", "vellomir.2.log", "vellomir.3.log", "vellomir.4.log", "vellomir.log"],
             Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    // Monkey ---------------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_monkey_counts_its_frames_and_errors_and_fails_with_the_seed_of_what_broke()
+    {
+        var (code, output) = RealWindowTests.RunGame(null, "monkey", "--frames", "3000", "--seed", "5");
+        Assert.True(code == 0, output);
+        Assert.EndsWith("frames: 3000\nerrors: 0", output.ReplaceLineEndings("\n").Trim());
+
+        // A folder whose settings file has a bad entry: the first launch reports it, and that is an error of the run.
+        File.WriteAllText(At("settings.json"), """{"version":1,"values":{"maxLevel":{"int":"abc"},"coins":{"int":40}}}""");
+        (code, output) = RealWindowTests.RunGame(null, "monkey", "--frames", "3000", "--seed", "5", "--data-dir", _folder);
+        Assert.Equal(1, code);
+        Assert.Contains("the game complained: Settings file", output);
+        Assert.Matches(@"failed seeds: -?\d+ \(the whole run again: monkey --frames 3000 --seed 5\)", output);
+        Assert.Contains("frames: 3000\nerrors: 1\n", output.ReplaceLineEndings("\n"));
     }
 
     // Autoplay -------------------------------------------------------------------------------------

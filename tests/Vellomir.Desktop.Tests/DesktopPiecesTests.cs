@@ -96,6 +96,9 @@ public class DesktopPiecesTests
         var v = CommandLine.Parse(["validate", "content"]);
         Assert.Equal("validate", v.Command);
         Assert.Equal(["content"], v.Positional);
+        var m = CommandLine.Parse(["monkey", "--frames", "1000000", "--seed", "-7"]);
+        Assert.Equal(("monkey", 1_000_000, -7), (m.Command, m.Frames, m.Seed));
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(["monkey", "--seed", "x"]));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--frames", "0"]));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--nope"]));
     }

@@ -99,6 +99,7 @@ public class DrawingTests
     public static TheoryData<string> Changes => new()
     {
         "text", "text colour", "position", "rotation", "scale", "opacity", "hidden child", "ring angle", "rope point", "new object", "play area size",
+        "focus ring",
     };
 
     [Theory]
@@ -125,9 +126,45 @@ public class DrawingTests
             case "rope point": line.Points[1] = new Vector2(1, 2); break;
             case "new object": card.AddChild(new SceneObject("Badge")); card.GetChild(1).AddComponent(new EllipseShape()); break;
             case "play area size": size = new Vector2(450, 800); break;
+            case "focus ring":
+                card.AddComponent(new Button { Size = new Vector2(2, 1) });
+                host.KeyDown(Key.Tab);
+                break;
         }
         Assert.True(renderer.Changed(host.App, size), change);
         Assert.False(renderer.Changed(host.App, size), change + ", then still");
+    }
+
+    [Fact]
+    public void The_focus_ring_coming_moving_and_going_counts_as_a_change()
+    {
+        var scenes = new CodeSceneSource().Add("Keys", () =>
+        {
+            var scene = new Scene("Keys");
+            foreach (var (name, y) in new[] { ("Top", 2f), ("Bottom", -2f) })
+            {
+                var o = scene.AddRoot(new SceneObject(name));
+                o.AddComponent(new Button { Size = new Vector2(1, 1) });
+                o.LocalPosition = new Vector3(0, y, 0);
+            }
+            return scene;
+        });
+        using var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes });
+        host.Start("Keys");
+        var renderer = new SceneRenderer(null!);
+        var size = new Vector2(540, 960);
+        renderer.Changed(host.App, size);
+        Assert.False(renderer.Changed(host.App, size));
+        host.KeyDown(Key.Tab);
+        Assert.NotNull(host.App.Input.Focus.Ringed);
+        Assert.True(renderer.Changed(host.App, size), "the ring came");
+        Assert.False(renderer.Changed(host.App, size));
+        host.KeyDown(Key.Tab);
+        Assert.True(renderer.Changed(host.App, size), "the ring moved");
+        host.Press("Top");
+        host.Step();
+        Assert.Null(host.App.Input.Focus.Ringed);
+        Assert.True(renderer.Changed(host.App, size), "the ring went");
     }
 
     public static TheoryData<Type> DrawingKinds => new(typeof(Drawable).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Drawable)) && !t.IsAbstract));

@@ -28,6 +28,7 @@ public class KeyQueueTests
     [InlineData(KeyboardKey.Escape, Key.Back)]
     [InlineData(KeyboardKey.Kp7, Key.Digit7)]
     [InlineData(KeyboardKey.KpEnter, Key.Enter)]
+    [InlineData(KeyboardKey.Tab, Key.Tab)]
     [InlineData(KeyboardKey.F11, Key.None)]
     public void Raylib_keys_become_the_games_keys(KeyboardKey raylib, Key key) => Assert.Equal(key, DesktopInput.Map(raylib));
 }

@@ -27,6 +27,9 @@ public sealed class KeyboardFocus
     // Centres closer than this (in world units) in height read as one row.
     private const float RowTolerance = 0.3f;
     private const int MaxReturns = 16;
+    private static readonly Comparison<(Hittable Control, Vector2 Centre)> ByHeight = (a, b) => a.Centre.Y.CompareTo(b.Centre.Y);
+    private static readonly IComparer<(Hittable Control, Vector2 Centre)> Across =
+        Comparer<(Hittable Control, Vector2 Centre)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X));
 
     private readonly App _app;
     private readonly InputState _input;
@@ -81,12 +84,15 @@ public sealed class KeyboardFocus
             var back = TakeReturn();
             if (back == null && !Current.Object.IsDestroyed) Remember(Current);
             Current = back ?? First(_newly) ?? First(_order);
+            _pressedFrame = long.MinValue / 2;
         }
         else if (Current != null && _newly.Count > 0 && _app.Time.FrameCount - _pressedFrame <= OpenedFrames)
         {
-            // The press opened something: the focus goes into it, and comes back when it closes.
+            // The press opened something: the focus goes into it, and comes back when it closes. Once, here and
+            // above: what comes and goes later (a panel's keys growing in) must not pull the focus back.
             Remember(Current);
             Current = First(_newly);
+            _pressedFrame = long.MinValue / 2;
         }
         else Current ??= First(_order);
         (_before, _reachable) = (_reachable, _before);
@@ -249,13 +255,13 @@ public sealed class KeyboardFocus
         if (_app.CurrentScene is { } scene)
             foreach (var root in scene.Roots) Collect(root);
         var tolerance = RowTolerance * _app.Camera.PixelsPerUnit;
-        _sort.Sort((a, b) => a.Centre.Y.CompareTo(b.Centre.Y));
+        _sort.Sort(ByHeight);
         // Rows: centres within the tolerance of a row's first one, each row left to right.
         for (var start = 0; start < _sort.Count;)
         {
             var end = start + 1;
             while (end < _sort.Count && _sort[end].Centre.Y - _sort[start].Centre.Y <= tolerance) end++;
-            _sort.Sort(start, end - start, Comparer<(Hittable Control, Vector2 Centre)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X)));
+            _sort.Sort(start, end - start, Across);
             start = end;
         }
         _order.Clear();

@@ -25,6 +25,7 @@ public sealed class RandomPlayer
 
     private readonly Random _random;
     private readonly Queue<string> _recent = new();
+    private long _end = long.MaxValue;
 
     public RandomPlayer(HeadlessHost host, int seed)
     {
@@ -56,6 +57,10 @@ public sealed class RandomPlayer
     /// <summary>The reports the ad service may send the ad agent at any moment (a video watched, failed, closed); none when empty.</summary>
     public IReadOnlyList<string> ServiceReports { get; init; } = [];
 
+    /// <summary>Whether <see cref="Play"/> stops at its frame count even in the middle of a move (the move's later frames
+    /// are left out); otherwise a move begun before the count is played out. For a run that ends the launch there.</summary>
+    public bool StopsExactly { get; init; }
+
     /// <summary>Runs after every frame; what it throws ends the run with the seed and the last moves.</summary>
     public Action? AfterFrame { get; init; }
 
@@ -65,6 +70,7 @@ public sealed class RandomPlayer
     public void Play(long frames, Func<bool>? stop = null)
     {
         var end = Frame + frames;
+        _end = StopsExactly ? end : long.MaxValue;
         try
         {
             while (Frame < end && stop?.Invoke() != true) Act();
@@ -345,7 +351,7 @@ public sealed class RandomPlayer
 
     private void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && Frame < _end; i++)
         {
             Host.Step();
             Frame++;

@@ -90,8 +90,7 @@ public sealed class WalkthroughPlayer
         var target = Pressable(obj);
         if (KeysOnly)
         {
-            FocusOn(target);
-            Key(Engine.Key.Enter);
+            FocusOn(target, Engine.Key.Enter);
             return;
         }
         var screen = ScreenOf(target);
@@ -153,24 +152,31 @@ public sealed class WalkthroughPlayer
 
     private int WaitFrames(double seconds) => (int)Math.Ceiling(seconds / FrameStep - 1e-6);
 
-    /// <summary>Walks the keyboard focus to the control with Tab or Shift+Tab, whichever way is shorter.</summary>
-    public void FocusOn(Hittable target)
+    /// <summary>Walks the keyboard focus to the control with Tab or Shift+Tab, whichever way is shorter, and presses
+    /// <paramref name="then"/> on it if given.</summary>
+    /// <remarks>The keys go down together in one frame, as a quick typist's would, so a press with the keys takes one
+    /// frame like a click and a walkthrough's timing holds (one more frame when the ring first shows).</remarks>
+    public void FocusOn(Hittable target, Key? then = null)
     {
         var focus = App.Input.Focus;
         if (!focus.RingVisible) Key(Engine.Key.Tab);
-        // The screen may have changed since the frame began (a scene came in at its end).
-        else focus.Refresh();
-        // Panels may still be opening: the order is read again with every key.
-        for (var guard = 0; focus.Current != target; guard++)
-        {
-            var order = focus.Order;
-            var to = IndexOf(order, target);
-            if (to < 0 || guard > 3 * order.Count + 10)
-                throw new WalkthroughException($"'{target.Object.Path}' cannot be reached with Tab (focus on '{focus.Current?.Object.Path ?? "nothing"}')");
-            var from = focus.Current == null ? -1 : IndexOf(order, focus.Current);
-            var forward = ((to - from) % order.Count + order.Count) % order.Count;
-            Key(Engine.Key.Tab, shift: from >= 0 && order.Count - forward < forward);
-        }
+        // The screen may have changed since the frame began (a scene came in at its end): read it again first. The
+        // frame's own reading then finds it the same, so the keys land where they are counted to.
+        focus.Refresh();
+        var order = focus.Order;
+        var to = IndexOf(order, target);
+        if (to < 0)
+            throw new WalkthroughException($"'{target.Object.Path}' cannot be reached with Tab (focus on '{focus.Current?.Object.Path ?? "nothing"}')");
+        var from = focus.Current == null ? -1 : IndexOf(order, focus.Current);
+        // From nowhere, the first Tab goes to the first control.
+        var forward = from < 0 ? to + 1 : (to - from + order.Count) % order.Count;
+        var back = from >= 0 && order.Count - forward < forward;
+        var tabs = back ? order.Count - forward : forward;
+        for (var i = 0; i < tabs; i++) App.Input.QueueKey(Engine.Key.Tab, back);
+        if (then is { } key) App.Input.QueueKey(key);
+        if (tabs > 0 || then != null) Step();
+        if (focus.Current != target)
+            throw new WalkthroughException($"Tab went to '{focus.Current?.Object.Path ?? "nothing"}' instead of '{target.Object.Path}'");
     }
 
     // The finger held on the focused handle moves one step per arrow, from the handle's centre to the point; it

@@ -22,6 +22,10 @@ public sealed class Walkthrough : Component
     /// <summary>The actions, one per line, in order.</summary>
     [Field] public List<string> steps = new();
 
+    /// <summary>Whether the steps hold only for the picture as the level starts (buttons that count their presses, tiles
+    /// that trade places): a player who has pressed about first leaves the level and comes back to it.</summary>
+    [Field] public bool fromStart;
+
     /// <summary>The four digits typed once the steps are done.</summary>
     [Field] public string code = "";
 

@@ -40,6 +40,9 @@ public static class MonkeyCommand
             var seconds = clock.Elapsed.TotalSeconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"monkey: seed {cmd.Seed}, {run.Launches} launches in {seconds:0.0} s ({run.Frames / Math.Max(seconds, 1e-9):0} frames per second)"));
+            var never = scenes.SceneNames.Where(n => !run.ScenesPlayed.Contains(n)).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scenes: {scenes.SceneNames.Count - never.Count} of {scenes.SceneNames.Count} played")
+                + (never.Count > 0 ? " (never: " + string.Join(", ", never) + ")" : ""));
             if (run.Failures.Count > 0)
                 Console.WriteLine("failed seeds: " + string.Join(", ", run.Failures.Select(f => f.LaunchSeed.ToString(CultureInfo.InvariantCulture)))
                     + string.Create(CultureInfo.InvariantCulture, $" (the whole run again: monkey --frames {cmd.Frames} --seed {cmd.Seed})"));

@@ -22,6 +22,8 @@ internal sealed class DesktopInput
     private readonly X11ClickWatcher? _clicks;
     private Vector2 _lastVelocity;
     private bool _leftDown;
+    private Vector2 _lastMouse;
+    private bool _mouseSeen;
     private int _shakeKeyFrames;
 
     private static readonly KeyboardKey[] Repeating =
@@ -65,16 +67,21 @@ internal sealed class DesktopInput
             _leftDown = false;
         }
 
-        // Moving the mouse puts the keyboard's focus ring away until the next focus key.
-        if (Raylib.GetMouseDelta() != Vector2.Zero && Raylib.IsWindowFocused() && InsideWindow()) input.Focus.HideRing();
+        // Moving the mouse puts the keyboard's focus ring away until the next focus key. Measured on the desktop,
+        // not in the window, so a window that moves or resizes under a still mouse leaves the ring alone.
+        var onDesktop = Raylib.GetMousePosition() + Raylib.GetWindowPosition();
+        if (_mouseSeen && Vector2.DistanceSquared(onDesktop, _lastMouse) > 1 && Raylib.IsWindowFocused() && InsideWindow())
+            input.Focus.HideRing();
+        _lastMouse = onDesktop;
+        _mouseSeen = true;
 
         var shakeKey = false;
         for (var i = 0; i < pressed.Count; i++)
         {
             var (k, alt, shift) = pressed[i];
             var key = Map(k);
-            // Alt+Enter toggles fullscreen and is never also an Enter.
-            if (key == Key.Enter && alt) continue;
+            // Alt+Enter toggles fullscreen and is never also an Enter; Alt+Tab belongs to the desktop.
+            if (key is Key.Enter or Key.Tab && alt) continue;
             if (key != Key.None) input.QueueKey(key, shift);
             if (k == KeyboardKey.S) shakeKey = true;
         }

@@ -10,8 +10,8 @@ namespace Vellomir.Desktop;
 internal static class FocusRingPainter
 {
     private const float Room = 0.05f;
-    private const float DarkWidth = 0.1f;
-    private const float LightWidth = 0.045f;
+    private const float DarkWidth = 0.13f;
+    private const float LightWidth = 0.04f;
     private const float MaxCorner = 0.45f;
     private static readonly Raylib_cs.Color Dark = new(27, 22, 30, 235);
     private static readonly Raylib_cs.Color Light = new(255, 255, 255, 255);

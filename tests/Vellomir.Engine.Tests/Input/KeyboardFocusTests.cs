@@ -119,7 +119,8 @@ public class KeyboardFocusTests
             s.AddRoot(ButtonAt(j, "last", 0, -3));
             panel = Obj("panel",
                     ButtonAt(j, "ok", 0, -1, () => panel.SetActive(false)),
-                    ButtonAt(j, "close", 2, 4, () => panel.SetActive(false)))
+                    ButtonAt(j, "close", 2, 4, () => panel.SetActive(false)),
+                    ButtonAt(j, "late", -2, 4).Hidden())
                 .With(new InputBlocker { Size = new Vector2(10, 12) }).Hidden();
             s.AddRoot(panel);
             return s;
@@ -131,6 +132,10 @@ public class KeyboardFocusTests
         // Into the panel, at its first control in reading order; nothing beneath it takes the focus.
         Assert.Equal("close", Focused(host));
         Assert.Equal(new[] { "ok", "close" }, Walk(host, 2));
+        // What comes into the panel later leaves the focus where the player put it.
+        panel.FindByPath("late")!.SetActive(true);
+        host.Step(2);
+        Assert.Equal("close", Focused(host));
         host.KeyDown(Key.Enter);
         host.Step();
         Assert.Equal("open", Focused(host));

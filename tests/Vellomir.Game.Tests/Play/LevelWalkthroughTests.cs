@@ -54,7 +54,11 @@ public sealed class LevelWalkthroughTests : IDisposable
         _host.Start(GameplayController.SceneOfLevel(level));
         var player = WalkthroughPlayer.On(_host);
         player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
-        var code = player.CurrentPanel.GetComponent<Walkthrough>()!.code;
+        var panel = player.CurrentPanel;
+        var walkthrough = panel.GetComponent<Walkthrough>()!;
+        var code = walkthrough.code;
+        // A door whose padlock button comes only with the solution is solved first; the wrong code still fails.
+        if (player.FindButton<GameplayController>(nameof(GameplayController.EnterCode), panel) == null) player.Reveal(panel, walkthrough);
         // The same digits turned round: never the code itself (codes are not palindromes of one digit).
         var wrong = new string(code.Reverse().ToArray());
         if (wrong == code) wrong = code[1..] + code[0];

@@ -58,7 +58,7 @@ public sealed class MonkeyTests : IDisposable
         run.Play(4000);
 
         Assert.Empty(run.Failures);
-        Assert.True(run.Frames >= 8000);
+        Assert.Equal(8000, run.Frames);
         Assert.True(run.Launches >= 2, $"{run.Launches} launches");
         Assert.NotNull(SettingsStore.ReadNumbers(Path.Combine(_folder, "settings.json"), out var problem));
         Assert.Equal("", problem);

@@ -133,6 +133,19 @@ public sealed class RandomPlayTests : IDisposable
         };
         random.Play(1500);
 
+        var walkthrough = panel.GetComponent<Walkthrough>();
+        if (walkthrough is { fromStart: true })
+        {
+            // Presses counted from the start cannot be replayed over random ones: the player comes back to the level.
+            _host!.App.LoadScene(GameplayController.SceneOfLevel(level));
+            walker.WaitUntil(() => walker.NextLevelReady(level) && walker.Controller != controller, 3, $"door {door} again");
+            controller = walker.Controller;
+            panel = walker.CurrentPanel;
+            keypad = controller.inputPanels[panelNumber]!;
+            display = controller.inputCode[panelNumber]!;
+            walkthrough = panel.GetComponent<Walkthrough>();
+        }
+
         var doorPlayer = controller.doorAnimator[panelNumber]!;
         var opened = false;
         walker.AfterFrame = () =>
@@ -140,7 +153,6 @@ public sealed class RandomPlayTests : IDisposable
             watch.Check(_host!);
             opened |= doorPlayer.IsInState("test");
         };
-        var walkthrough = panel.GetComponent<Walkthrough>();
         try
         {
             TidyUp(walker, panel, keypad, display);

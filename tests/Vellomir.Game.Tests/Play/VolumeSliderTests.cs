@@ -47,6 +47,19 @@ public class VolumeSliderTests
     }
 
     [Fact]
+    public void A_focused_slider_moves_a_tenth_per_arrow()
+    {
+        using var host = PausedInDoorOne();
+        var player = WalkthroughPlayer.On(host);
+        player.KeysOnly = true;
+        player.FocusOn(Slider(host, "PausePanel/Music/Slider"));
+        for (var i = 0; i < 3; i++) player.Key(Key.Left);
+        player.Key(Key.Up);
+        Assert.Equal(0.8f, host.MusicVolume, 4);
+        Assert.Equal(1f, host.EffectsVolume);
+    }
+
+    [Fact]
     public void A_switch_that_is_off_stays_silent_whatever_the_volume()
     {
         using var host = PausedInDoorOne();
