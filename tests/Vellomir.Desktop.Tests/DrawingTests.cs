@@ -135,6 +135,38 @@ public class DrawingTests
         Assert.False(renderer.Changed(host.App, size), change + ", then still");
     }
 
+    [Fact]
+    public void The_focus_ring_coming_moving_and_going_counts_as_a_change()
+    {
+        var scenes = new CodeSceneSource().Add("Keys", () =>
+        {
+            var scene = new Scene("Keys");
+            foreach (var (name, y) in new[] { ("Top", 2f), ("Bottom", -2f) })
+            {
+                var o = scene.AddRoot(new SceneObject(name));
+                o.AddComponent(new Button { Size = new Vector2(1, 1) });
+                o.LocalPosition = new Vector3(0, y, 0);
+            }
+            return scene;
+        });
+        using var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes });
+        host.Start("Keys");
+        var renderer = new SceneRenderer(null!);
+        var size = new Vector2(540, 960);
+        renderer.Changed(host.App, size);
+        Assert.False(renderer.Changed(host.App, size));
+        host.KeyDown(Key.Tab);
+        Assert.NotNull(host.App.Input.Focus.Ringed);
+        Assert.True(renderer.Changed(host.App, size), "the ring came");
+        Assert.False(renderer.Changed(host.App, size));
+        host.KeyDown(Key.Tab);
+        Assert.True(renderer.Changed(host.App, size), "the ring moved");
+        host.Press("Top");
+        host.Step();
+        Assert.Null(host.App.Input.Focus.Ringed);
+        Assert.True(renderer.Changed(host.App, size), "the ring went");
+    }
+
     public static TheoryData<Type> DrawingKinds => new(typeof(Drawable).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Drawable)) && !t.IsAbstract));
 
     [Theory]

@@ -99,13 +99,20 @@ public static class BenchCommand
         // Alternate the two kinds so that the machine's state favours neither.
         var game = new List<double>();
         var bare = new List<double>();
+        var gameJit = new List<double>();
+        var bareJit = new List<double>();
         for (var i = 0; i < StartupRuns; i++)
         {
-            bare.Add(Child("bare"));
-            game.Add(Child("game"));
+            var (ms, jit) = Child("bare");
+            bare.Add(ms);
+            bareJit.Add(jit);
+            (ms, jit) = Child("game");
+            game.Add(ms);
+            gameJit.Add(jit);
         }
         double gm = Median(game), bm = Median(bare);
         Console.WriteLine($"startup_ratio: {gm / bm:0.00} (target <= 1.3; game {gm:0} ms, bare raylib window {bm:0} ms, process start to first frame, median of {StartupRuns})");
+        Console.WriteLine($"startup_jit_methods: {Median(gameJit):0} (bare raylib window {Median(bareJit):0}; methods compiled at run time before the first frame)");
 
         var render = ChildOutput("render", busiest).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Console.WriteLine(render.FirstOrDefault(l => l.StartsWith("render_ratio", StringComparison.Ordinal)) ?? "render_ratio: failed");
@@ -120,10 +127,13 @@ public static class BenchCommand
         return s[s.Count / 2];
     }
 
-    private static double Child(string kind)
+    // "first_frame_ms 251.3 jit 210"
+    private static (double Ms, double Jit) Child(string kind)
     {
-        var line = ChildOutput(kind, null);
-        return double.TryParse(line.Trim().Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+        var words = ChildOutput(kind, null).Trim().Split(' ');
+        static double At(string[] w, int i) =>
+            i < w.Length && double.TryParse(w[i], System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+        return (At(words, 1), At(words, 3));
     }
 
     private static string ChildOutput(string kind, string? scene)

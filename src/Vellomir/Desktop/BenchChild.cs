@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Raylib_cs;
 
 namespace Vellomir.Desktop;
@@ -25,7 +26,7 @@ public static class BenchChild
                     Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
                     Raylib.DrawText("Congrats! You created your first window!", 190, 200, 20, Raylib_cs.Color.LightGray);
                     Raylib.EndDrawing();
-                    Console.WriteLine($"first_frame_ms {SinceProcessStart():0.0}");
+                    Console.WriteLine($"first_frame_ms {SinceProcessStart():0.0} jit {JitInfo.GetCompiledMethodCount()}");
                     Raylib.CloseWindow();
                     return 0;
                 case "game":
@@ -34,7 +35,7 @@ public static class BenchChild
                         // Taken where the first frame is on screen, not after what follows it (the audio device).
                         var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data]), scenes, reset, host =>
                         {
-                            host.FirstFrameDrawn = () => line = $"first_frame_ms {SinceProcessStart():0.0}";
+                            host.FirstFrameDrawn = () => line = $"first_frame_ms {SinceProcessStart():0.0} jit {JitInfo.GetCompiledMethodCount()}";
                             host.Frame();
                         });
                         Console.WriteLine(line);

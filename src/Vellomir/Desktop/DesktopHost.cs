@@ -174,8 +174,8 @@ public sealed class DesktopHost : IPlatform, IDisposable
     {
         // The first picture goes straight to the window: the supersampled texture and its drawing would cost the start
         // a few tens of milliseconds, and the next frame brings the smooth edges.
-        var ss = !_firstShown ? 1f
-            : FullQuality ? (_viewport.Height > Supersampling.MaxSupersampledHeight ? 1f : 2f) : _smoothing.ScaleFor(_viewport.Height);
+        var ss = FullQuality ? (_viewport.Height > Supersampling.MaxSupersampledHeight ? 1f : 2f)
+            : !_firstShown ? 1f : _smoothing.ScaleFor(_viewport.Height);
         var size = new Vector2(MathF.Max(2, MathF.Round(_viewport.Width * ss)), MathF.Max(2, MathF.Round(_viewport.Height * ss)));
         Smoothing = ss;
         // Always asked, so that its record of the last picture stays current.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vellomir.Engine;
 using EColor = Vellomir.Engine.Color;
@@ -132,11 +133,14 @@ internal sealed class SceneRenderer
             var roots = app.CurrentScene.Roots;
             for (var i = 0; i < roots.Count; i++) SignTree(roots[i], 1f);
         }
-        // The keyboard's focus ring, drawn over the scene, moves without the tree changing.
-        if (app.Input.Focus.Ringed is { } ringed)
+        // The keyboard's focus ring, drawn over the scene around the focused control.
+        if (app.Input.Focus.Ringed is { } ring)
         {
-            var at = app.Input.ScreenCentre(ringed);
-            Put(-4); Put(at.X); Put(at.Y); Put(ringed.Size.X); Put(ringed.Size.Y);
+            Put(-4);
+            Put(RuntimeHelpers.GetHashCode(ring));
+            var m = ring.Object.WorldMatrix;
+            Put(m.M11); Put(m.M12); Put(m.M21); Put(m.M22); Put(m.M31); Put(m.M32);
+            Put(ring.Size.X); Put(ring.Size.Y); Put(ring.Offset.X); Put(ring.Offset.Y);
         }
         var changed = _unknownDrawing || _previousLength < 0 || !_state.AsSpan(0, _stateLength).SequenceEqual(_previous.AsSpan(0, _previousLength));
         (_state, _previous) = (_previous, _state);

@@ -19,23 +19,27 @@ public sealed class ShakeDoorTests : IDisposable
         GameStatics.ResetForNewRun();
     }
 
-    public static TheoryData<int> ShakeDoors
+    /// <summary>Every built shake door under a few random seeds: each throw draws a fresh factor for every body.</summary>
+    public static TheoryData<int, int> ShakeDoors
     {
         get
         {
-            var data = new TheoryData<int>();
+            var data = new TheoryData<int, int>();
             foreach (var level in RealContent.BuiltLevels)
-                if (RealContent.LevelFile(level + 1).GetComponent<PhysicsController>() != null) data.Add(level + 1);
+                if (RealContent.LevelFile(level + 1).GetComponent<PhysicsController>() != null)
+                    foreach (var seed in new[] { 1, 7, 2024 })
+                        data.Add(level + 1, seed);
             return data;
         }
     }
 
     [Theory]
     [MemberData(nameof(ShakeDoors))]
-    public void After_the_shake_every_body_has_fallen_and_rests_on_screen_above_the_padlock_apart_from_the_others(int door)
+    public void After_the_shake_every_body_has_fallen_and_rests_on_screen_above_the_padlock_apart_from_the_others(int door, int seed)
     {
         var level = door - 1;
-        _host = RealContent.FreshRun();
+        GameStatics.ResetForNewRun();
+        _host = new HeadlessHost(new HeadlessOptions { Scenes = RealContent.Scenes, RandomSeed = seed });
         SelectLevel.selectedLevel = level;
         _host.Start(GameplayController.SceneOfLevel(level));
         var player = WalkthroughPlayer.On(_host);
