@@ -45,7 +45,7 @@ internal sealed class Supersampling
     /// <returns>A line for the log when the choice changes, else null.</returns>
     public string? Drawn(double? ms)
     {
-        _seen++;
+        if (_seen < WarmUp) _seen++;
         if (ms is not { } t || _taken >= Samples) return null;
         _samples[_taken++] = t;
         if (_taken < Samples) return null;
