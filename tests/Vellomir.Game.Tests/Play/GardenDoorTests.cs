@@ -58,7 +58,7 @@ public sealed class GardenDoorTests : IDisposable
         var bucket = panel.FindByPath("Well/Bucket")!;
         Assert.True(bucket.Position.Y + 0.3f < rimTop, "the bucket shows before the rope is pulled");
         player.Reveal(panel, panel.GetComponent<Walkthrough>()!);
-        // The band of dice sits on the bucket's upper half, 0.3 tall around its middle.
-        Assert.True(bucket.Position.Y - 0.15f > rimTop, $"the bucket's dice are still in the well (bucket at {bucket.Position.Y:0.00})");
+        // The bucket is 0.6 tall around its middle; all of it, dice and all, must hang clear over the rim.
+        Assert.True(bucket.Position.Y - 0.3f > rimTop + 0.2f, $"the bucket is still in the well or on its rim (bucket at {bucket.Position.Y:0.00})");
     }
 }
