@@ -65,15 +65,18 @@ internal sealed class GameTestHost : IDisposable
     public static string DisplayPath(int panel) => KeypadPath(panel) + "/Lock/Display";
     public static string DoorPath(int panel) => LevelPath(panel) + "/Door";
 
+    /// <summary>The path of the current level's panel, whatever its scene names it (Gameplay0's "Level01", a later scene's "Level85").</summary>
+    public string CurrentLevel => Host.Find("Levels").Children[Panel].Path;
+
     public bool Shown(string path) => Host.Find(path).ActiveInHierarchy;
     public string Text(string path) => Host.Find(path).GetComponent<TextLabel>()!.Text;
     public AnimationPlayer Player(string path) => Host.Find(path).GetComponent<AnimationPlayer>()!;
 
     /// <summary>What the current keypad shows.</summary>
-    public string Display => Text(DisplayPath(Panel));
+    public string Display => Text(CurrentLevel + "/Keypad/Lock/Display");
 
     /// <summary>The padlock's current state on the current panel.</summary>
-    public string PadlockState => Player(KeypadPath(Panel)).CurrentState?.Name ?? "";
+    public string PadlockState => Player(CurrentLevel + "/Keypad").CurrentState?.Name ?? "";
 
     /// <summary>The names of the sounds played once since <paramref name="from"/>.</summary>
     public List<string> SoundsFrom(int from = 0) =>
@@ -91,24 +94,24 @@ internal sealed class GameTestHost : IDisposable
     // Playing ----------------------------------------------------------------------------------------
 
     /// <summary>Presses the current level's padlock button.</summary>
-    public void OpenKeypad() => Host.Press(LevelPath(Panel) + "/PadlockButton");
+    public void OpenKeypad() => Host.Press(CurrentLevel + "/PadlockButton");
 
     /// <summary>Opens the current level's keypad unless it is open already.</summary>
     public void EnsureKeypadOpen()
     {
-        if (!Shown(KeypadPath(Panel))) OpenKeypad();
+        if (!Shown(CurrentLevel + "/Keypad")) OpenKeypad();
     }
 
     /// <summary>Presses keypad keys by their names ("0" to "9", "Delete", "Close"), one frame each.</summary>
     public void Press(params string[] keys)
     {
-        foreach (var key in keys) Host.Press(KeyPath(Panel, key));
+        foreach (var key in keys) Host.Press(CurrentLevel + "/Keypad/Lock/Keys/" + key);
     }
 
     /// <summary>Presses the digit buttons of a code, one frame each.</summary>
     public void Type(string digits)
     {
-        foreach (var d in digits) Host.Press(KeyPath(Panel, d.ToString()));
+        foreach (var d in digits) Host.Press(CurrentLevel + "/Keypad/Lock/Keys/" + d);
     }
 
     /// <summary>Types a code with the keyboard's number keys, one frame each.</summary>

@@ -23,10 +23,6 @@ public static class GalleryCommand
     private const double PanelSettleSeconds = 1;
     private const double CurtainSeconds = 2.2;
 
-    // A motion sheet has about 16 frames, more for a long motion so that no blink falls between two frames.
-    private const int MotionFrames = 16;
-    private const int MotionFramesMost = 48;
-    private const double MotionStepMost = 0.25;
     private const int SheetColumns = 4;
     private const double SheetScale = 0.5;
 
@@ -296,18 +292,10 @@ public static class GalleryCommand
 
     /// <summary>Frames at even steps through the waits of a walkthrough, from the frame before the first wait to the end
     /// of the last, laid out on one contact sheet, each captioned with its time since the motion began.</summary>
-    private sealed class MotionSheet
+    private sealed class MotionSheet(MotionPlan plan)
     {
-        private readonly int[] _samples;
-        private readonly int _zero;
         private int _frame = -1;
         private int _next;
-
-        private MotionSheet(int[] samples, int zero)
-        {
-            _samples = samples;
-            _zero = zero;
-        }
 
         public List<ScreenImage> Frames { get; } = new();
         public List<string> Captions { get; } = new();
@@ -318,39 +306,16 @@ public static class GalleryCommand
             IReadOnlyList<WalkthroughStep> steps;
             try { steps = walkthrough.Parse(); }
             catch (FormatException) { return null; }
-            int frames = 0, start = -1, end = -1;
-            var acted = false;
-            foreach (var step in steps)
-            {
-                var n = player.FramesOf(step);
-                if (step.Action is not (WalkthroughAction.Wait or WalkthroughAction.Look)) acted = true;
-                // Waits before the first action only let the door settle; nothing moves in them yet.
-                else if (step.Action == WalkthroughAction.Wait && n > 0 && acted)
-                {
-                    if (start < 0) start = frames;
-                    end = frames + n - 1;
-                }
-                frames += n;
-            }
-            if (start < 0) return null;
-            // Frame indexes count the frames of the walkthrough from 0; the picture before the first wait is time 0.
-            var zero = Math.Max(0, start - 1);
-            var span = end - zero;
-            var count = Math.Clamp((int)Math.Ceiling(span * player.FrameStep / MotionStepMost) + 1, MotionFrames, MotionFramesMost);
-            count = Math.Min(count, span + 1);
-            var samples = new int[count];
-            for (var i = 0; i < count; i++)
-                samples[i] = zero + (count == 1 ? 0 : (int)Math.Round(i * span / (double)(count - 1)));
-            return new MotionSheet(samples.Distinct().ToArray(), zero);
+            return MotionPlan.Of(steps, player.FramesOf, player.FrameStep) is { } plan ? new MotionSheet(plan) : null;
         }
 
         /// <summary>Counts the walkthrough's frames and asks the window for a picture of those that are sampled.</summary>
         public void BeforeFrame(DesktopHost host)
         {
             _frame++;
-            if (_next >= _samples.Length || _samples[_next] != _frame) return;
+            if (_next >= plan.Samples.Count || plan.Samples[_next] != _frame) return;
             _next++;
-            var seconds = (_frame - _zero) * FrameStep;
+            var seconds = plan.SecondsAt(_frame);
             host.CaptureNext = image =>
             {
                 Frames.Add(image);
