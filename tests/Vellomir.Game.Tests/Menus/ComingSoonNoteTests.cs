@@ -16,4 +16,20 @@ public sealed class ComingSoonNoteTests
         Assert.Equal(finished, game.Host.Find("ComingSoon/Finished").Active);
         Assert.Equal(!finished, game.Host.Find("ComingSoon/Building").Active);
     }
+
+    [Fact]
+    public void Solving_the_last_door_opens_the_level_menu_on_the_page_that_says_every_door_is_open()
+    {
+        using var game = new GameTestHost(selectedLevel: 95, store: s => s.SetInt("maxLevel", 95));
+        game.Host.Step();
+        Assert.Equal("Gameplay7", game.App.ActiveSceneName);
+
+        game.Solve();
+        game.Host.Step();
+
+        Assert.Equal("Level Menu", game.App.ActiveSceneName);
+        Assert.True(game.Shown("ComingSoon/Finished"));
+        Assert.False(game.Shown("ComingSoon/Building"));
+        Assert.False(game.Shown("Strip"));
+    }
 }

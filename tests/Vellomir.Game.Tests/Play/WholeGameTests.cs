@@ -49,5 +49,13 @@ public sealed class WholeGameTests : IDisposable
         var stored = new SettingsStore(Path.Combine(_host.DataFolder, "settings.json"), _ => { });
         Assert.Equal(reachable.Count, stored.GetInt(SettingsKeys.MaxLevel));
         Assert.DoesNotContain(_host.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
+
+        // The end of the game: past door 96 the level menu opens on its last page, which says every door is open.
+        if (reachable.Count < GameplayController.LevelCount) return;
+        playthrough.Player.WaitUntil(() => _host.App.ActiveSceneName == GameplayController.LevelMenuScene, 5, "the level menu after door 96");
+        _host.Step();
+        Assert.Equal(GameplayController.LevelCount, SelectLevel.selectedLevel);
+        Assert.True(_host.Find("ComingSoon/Finished").ActiveInHierarchy);
+        Assert.False(_host.Find("Strip").ActiveInHierarchy);
     }
 }
