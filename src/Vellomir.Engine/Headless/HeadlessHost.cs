@@ -121,15 +121,7 @@ public sealed class HeadlessHost : IPlatform, IAudioOutput, IDisposable
         var target = obj.GetComponent<Hittable>() ?? throw new InvalidOperationException($"'{obj.Path}' takes no drags");
         var from = ScreenOf(target);
         var to = App.Camera.WorldToScreen(world);
-        App.Input.QueuePointerDown(from);
-        Step();
-        for (var i = 1; i <= moves; i++)
-        {
-            App.Input.QueuePointerMove(Vector2.Lerp(from, to, i / (float)moves));
-            Step();
-        }
-        App.Input.QueuePointerUp(to);
-        Step();
+        App.Input.PlayDrag(from, to, moves, () => Step());
     }
 
     public void DragTo(string path, Vector2 screen, int moves = 8) =>

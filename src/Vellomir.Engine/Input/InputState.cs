@@ -58,6 +58,22 @@ public sealed class InputState
     public void QueuePointerUp(Vector2 screen) => _queue.Add(new Raw(RawKind.Up, screen, Key.None, null));
     public void QueueKey(Key key) => _queue.Add(new Raw(RawKind.Key, default, key, null));
 
+    /// <summary>A drag played frame by frame: the finger goes down at <paramref name="from"/>, moves in
+    /// <paramref name="moves"/> even steps to <paramref name="to"/> and lifts, with <paramref name="step"/> running one
+    /// frame after each.</summary>
+    public void PlayDrag(Vector2 from, Vector2 to, int moves, Action step)
+    {
+        QueuePointerDown(from);
+        step();
+        for (var i = 1; i <= moves; i++)
+        {
+            QueuePointerMove(Vector2.Lerp(from, to, i / (float)moves));
+            step();
+        }
+        QueuePointerUp(to);
+        step();
+    }
+
     /// <summary>Queues a key that went down with Shift held (Shift+Tab).</summary>
     public void QueueKey(Key key, bool shift) => _queue.Add(new Raw(RawKind.Key, default, key, null, shift));
 

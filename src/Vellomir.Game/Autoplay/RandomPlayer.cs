@@ -236,15 +236,7 @@ public sealed class RandomPlayer
         var to = App.Camera.WorldToScreen(world);
         var moves = _random.Next(1, 10);
         Remember(string.Create(CultureInfo.InvariantCulture, $"drag {source.Object.Path} to ({world.X:0.00}, {world.Y:0.00}) in {moves} moves"));
-        App.Input.QueuePointerDown(from);
-        Step();
-        for (var i = 1; i <= moves; i++)
-        {
-            App.Input.QueuePointerMove(Vector2.Lerp(from, to, i / (float)moves));
-            Step();
-        }
-        App.Input.QueuePointerUp(to);
-        Step();
+        App.Input.PlayDrag(from, to, moves, () => Step());
     }
 
     private void HitKey()

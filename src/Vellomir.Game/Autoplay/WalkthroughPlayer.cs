@@ -110,15 +110,7 @@ public sealed class WalkthroughPlayer
         }
         var from = ScreenOf(target);
         var to = App.Camera.WorldToScreen(world);
-        App.Input.QueuePointerDown(from);
-        Step();
-        for (var i = 1; i <= moves; i++)
-        {
-            App.Input.QueuePointerMove(Vector2.Lerp(from, to, i / (float)moves));
-            Step();
-        }
-        App.Input.QueuePointerUp(to);
-        Step();
+        App.Input.PlayDrag(from, to, moves, () => Step());
     }
 
     /// <summary>One strong shake of the device, then still again.</summary>
