@@ -17,12 +17,8 @@ public sealed class GardenDoorTests : IDisposable
 
     private (WalkthroughPlayer Player, SceneObject Panel) Open(int door)
     {
-        var level = door - 1;
         _host = RealContent.FreshRun();
-        SelectLevel.selectedLevel = level;
-        _host.Start(GameplayController.SceneOfLevel(level));
-        var player = WalkthroughPlayer.On(_host);
-        player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
+        var player = RealContent.OpenDoor(_host, door);
         return (player, player.CurrentPanel);
     }
 

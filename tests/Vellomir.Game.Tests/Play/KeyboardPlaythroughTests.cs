@@ -48,11 +48,7 @@ public sealed class KeyboardPlaythroughTests : IDisposable
     {
         var level = door - 1;
         _host = RealContent.FreshRun();
-        SelectLevel.selectedLevel = level;
-        _host.Start(GameplayController.SceneOfLevel(level));
-        var player = WalkthroughPlayer.On(_host);
-        player.KeysOnly = true;
-        player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
+        var player = RealContent.OpenDoor(_host, door, keysOnly: true);
 
         var solved = player.SolveCurrentLevel();
 

@@ -19,10 +19,7 @@ public sealed class LevelWalkthroughTests : IDisposable
     {
         var level = door - 1;
         _host = RealContent.FreshRun();
-        SelectLevel.selectedLevel = level;
-        _host.Start(GameplayController.SceneOfLevel(level));
-        var player = WalkthroughPlayer.On(_host);
-        player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
+        var player = RealContent.OpenDoor(_host, door);
         var controller = player.Controller;
         var panel = player.CurrentPanel;
         var walkthrough = panel.GetComponent<Walkthrough>()!;
@@ -50,10 +47,7 @@ public sealed class LevelWalkthroughTests : IDisposable
     {
         var level = door - 1;
         _host = RealContent.FreshRun();
-        SelectLevel.selectedLevel = level;
-        _host.Start(GameplayController.SceneOfLevel(level));
-        var player = WalkthroughPlayer.On(_host);
-        player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
+        var player = RealContent.OpenDoor(_host, door);
         var panel = player.CurrentPanel;
         var walkthrough = panel.GetComponent<Walkthrough>()!;
         var code = walkthrough.code;

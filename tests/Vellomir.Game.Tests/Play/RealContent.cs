@@ -39,5 +39,17 @@ internal static class RealContent
     }
 
     /// <summary>The level panel of a level file built on its own, for reading what it says.</summary>
+    /// <summary>Starts <paramref name="host"/> on a door's gameplay scene and waits until that door is on screen.</summary>
+    public static WalkthroughPlayer OpenDoor(HeadlessHost host, int door, bool keysOnly = false)
+    {
+        var level = door - 1;
+        SelectLevel.selectedLevel = level;
+        host.Start(GameplayController.SceneOfLevel(level));
+        var player = WalkthroughPlayer.On(host);
+        player.KeysOnly = keysOnly;
+        player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
+        return player;
+    }
+
     public static SceneObject LevelFile(int door) => Scenes.BuildPart($"levels/level-{door:00}");
 }

@@ -37,13 +37,9 @@ public sealed class ShakeDoorTests : IDisposable
     [MemberData(nameof(ShakeDoors))]
     public void After_the_shake_every_body_has_fallen_and_rests_on_screen_above_the_padlock_apart_from_the_others(int door, int seed)
     {
-        var level = door - 1;
         GameStatics.ResetForNewRun();
         _host = new HeadlessHost(new HeadlessOptions { Scenes = RealContent.Scenes, RandomSeed = seed });
-        SelectLevel.selectedLevel = level;
-        _host.Start(GameplayController.SceneOfLevel(level));
-        var player = WalkthroughPlayer.On(_host);
-        player.WaitUntil(() => player.NextLevelReady(level), 2, $"door {door} on screen");
+        var player = RealContent.OpenDoor(_host, door);
         var panel = player.CurrentPanel;
         var bodies = panel.GetComponent<PhysicsController>()!.ShakingRigidBodies.Select(b => b!).ToList();
         var start = bodies.ToDictionary(b => b, b => b.Object.Position);
