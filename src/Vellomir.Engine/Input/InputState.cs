@@ -164,8 +164,11 @@ public sealed class InputState
     {
         var world = _app.Camera.ScreenToWorld(screen);
         Hittable? found = null;
-        foreach (var root in _app.PersistentRoots)
-            found = HitTopmost(root, world) ?? found;
+        // Indexed: the focus asks this for every control in every frame while its ring shows, and a foreach over the
+        // read-only list would box an enumerator each time.
+        var survivors = _app.PersistentRoots;
+        for (var i = 0; i < survivors.Count; i++)
+            found = HitTopmost(survivors[i], world) ?? found;
         if (_app.CurrentScene is { } scene)
         {
             // The scene draws after the survivors, so its controls lie on top.

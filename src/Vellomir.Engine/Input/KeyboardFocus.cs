@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Vellomir.Engine;
 
@@ -28,8 +29,7 @@ public sealed class KeyboardFocus
     private const float RowTolerance = 0.3f;
     private const int MaxReturns = 16;
     private static readonly Comparison<(Hittable Control, Vector2 Centre)> ByHeight = (a, b) => a.Centre.Y.CompareTo(b.Centre.Y);
-    private static readonly IComparer<(Hittable Control, Vector2 Centre)> Across =
-        Comparer<(Hittable Control, Vector2 Centre)>.Create((a, b) => a.Centre.X.CompareTo(b.Centre.X));
+    private static readonly Comparison<(Hittable Control, Vector2 Centre)> Across = (a, b) => a.Centre.X.CompareTo(b.Centre.X);
 
     private readonly App _app;
     private readonly InputState _input;
@@ -251,17 +251,21 @@ public sealed class KeyboardFocus
     {
         _reachable.Clear();
         _sort.Clear();
-        foreach (var root in _app.PersistentRoots) Collect(root);
+        // This runs every frame while the ring shows: indexed loops and span sorts, which allocate nothing (a foreach
+        // over a read-only list boxes its enumerator, and a list's ranged sort makes a delegate of its comparer).
+        var survivors = _app.PersistentRoots;
+        for (var i = 0; i < survivors.Count; i++) Collect(survivors[i]);
         if (_app.CurrentScene is { } scene)
-            foreach (var root in scene.Roots) Collect(root);
+            for (var i = 0; i < scene.Roots.Count; i++) Collect(scene.Roots[i]);
         var tolerance = RowTolerance * _app.Camera.PixelsPerUnit;
-        _sort.Sort(ByHeight);
+        var sorted = CollectionsMarshal.AsSpan(_sort);
+        sorted.Sort(ByHeight);
         // Rows: centres within the tolerance of a row's first one, each row left to right.
-        for (var start = 0; start < _sort.Count;)
+        for (var start = 0; start < sorted.Length;)
         {
             var end = start + 1;
-            while (end < _sort.Count && _sort[end].Centre.Y - _sort[start].Centre.Y <= tolerance) end++;
-            _sort.Sort(start, end - start, Across);
+            while (end < sorted.Length && sorted[end].Centre.Y - sorted[start].Centre.Y <= tolerance) end++;
+            sorted[start..end].Sort(Across);
             start = end;
         }
         _order.Clear();

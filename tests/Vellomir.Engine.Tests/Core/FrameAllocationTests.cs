@@ -48,4 +48,28 @@ public class FrameAllocationTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_steady_frame_with_the_focus_ring_shown_allocates_nothing()
+    {
+        // Rows of keys and a survivor of an earlier scene: while the ring shows, the focus reads them all in every frame.
+        using var host = Run(() =>
+        {
+            var s = new Scene("Test");
+            for (var row = 0; row < 3; row++)
+                for (var col = 0; col < 3; col++)
+                    s.AddRoot(Obj($"key{row}{col}").With(new Button { Size = new Vector2(1, 1) })).LocalPosition = new Vector3(1.5f * (col - 1), 2f * (row - 1), 0);
+            s.AddRoot(Obj("music").With(new Button { Size = new Vector2(1, 1) })).LocalPosition = new Vector3(0, 4, 0);
+            return s;
+        });
+        host.Find("music").MarkPersistent();
+        host.KeyDown(Key.Tab);
+        host.Step(30);
+        Assert.NotNull(host.App.Input.Focus.Ringed);
+        Assert.Single(host.App.PersistentRoots);
+        Assert.Equal(10, host.App.Input.Focus.Order.Count);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) host.App.Frame(1.0 / 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
