@@ -28,6 +28,17 @@ public class RealWindowTests
     }
 
     [Fact]
+    public void Steady_frames_in_the_window_allocate_nothing()
+    {
+        // Launched at the intro, as a player launches, and into the main menu: its labels, the services the intro
+        // leaves behind and the focus ring all take part in every frame.
+        using var display = TestDisplay.Acquire();
+        var (code, output) = RunGame(display.Name, "bench-child", "alloc", "Main Menu");
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        Assert.Contains("Main Menu: 0 bytes in 300 frames drawn afresh, 0 in 300 as the scene runs, 0 in 300 with the focus ring shown", output);
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_2()
     {
         if (!OperatingSystem.IsLinux()) return;

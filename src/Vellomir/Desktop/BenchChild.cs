@@ -41,16 +41,19 @@ public static class BenchChild
                         Console.WriteLine(line);
                         return code;
                     }
-                case "render":
+                case "render" or "alloc":
                     {
                         var scene = cmd.Positional.ElementAtOrDefault(1) ?? "Gameplay0";
                         var report = "";
-                        var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data, "--scene", scene]), scenes, reset, host => report = Render(host));
+                        // Launched as a player launches, at the intro, and played into the scene.
+                        var code = GameRunner.Run(CommandLine.Parse(["--data-dir", data]), scenes, reset, host =>
+                            report = !BenchScene.Enter(host.App, scene, () => host.Frame(1.0 / 60)) ? $"bench-child: '{scene}' did not open"
+                                : kind == "render" ? Render(host) : Allocation(host, scene));
                         Console.WriteLine(report);
                         return code;
                     }
                 default:
-                    Console.Error.WriteLine("bench-child bare|game|render [SCENE]");
+                    Console.Error.WriteLine("bench-child bare|game|render|alloc [SCENE]");
                     return 2;
             }
         }
@@ -58,6 +61,31 @@ public static class BenchChild
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>What the window's frames allocate once the scene has settled: drawn afresh, as the scene runs, and with the focus ring.</summary>
+    private static string Allocation(DesktopHost host, string scene)
+    {
+        const int frames = 300;
+        Raylib.SetTargetFPS(0);
+        for (var i = 0; i < 240; i++) host.Frame(1.0 / 60);
+        var bytes = new long[3];
+        for (var pass = 0; pass < bytes.Length; pass++)
+        {
+            host.RedrawAlways = pass != 1;
+            if (pass == 2)
+            {
+                // Played from the keyboard: the ring reads the screen and is drawn in every frame.
+                host.App.Input.QueueKey(Engine.Key.Tab, false);
+                for (var i = 0; i < 30; i++) host.Frame(1.0 / 60);
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++) host.Frame(1.0 / 60);
+            bytes[pass] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var door = BenchScene.FirstDoorOf(scene) is { } d ? $" door {d + 1}" : "";
+        return $"frame_alloc_bytes[window]: {bytes.Sum() / (3.0 * frames):0.##} (target 0; {scene}{door}: {bytes[0]} bytes in {frames} frames drawn afresh, "
+            + $"{bytes[1]} in {frames} as the scene runs, {bytes[2]} in {frames} with the focus ring {(host.App.Input.Focus.Ringed != null ? "shown" : "nowhere to show")})";
     }
 
     private static string Render(DesktopHost host)

@@ -22,6 +22,8 @@ public sealed class DesktopHost : IPlatform, IDisposable
     private readonly Fonts _fonts;
     private readonly SceneRenderer _renderer;
     private readonly Action<Vector2> _drawApp;
+    // Made once: a method group passed as a delegate is a new object on every call, and input is fed every frame.
+    private readonly Func<Vector2, Vector2> _toPlayArea;
     private readonly RaylibAudio _audio;
     private readonly DesktopInput _input;
     private readonly Supersampling _smoothing = new();
@@ -54,6 +56,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
         _fonts = new Fonts(fonts.Result, log.Write);
         _input = new DesktopInput(X11ClickWatcher.TryStart(log.Write));
         _renderer = new SceneRenderer(_fonts);
+        _toPlayArea = ToPlayArea;
         _drawApp = size =>
         {
             _renderer.Draw(App, size);
@@ -125,7 +128,7 @@ public sealed class DesktopHost : IPlatform, IDisposable
         }
         var dt = fixedDelta ?? FrameClock.Clamp(Raylib.GetFrameTime());
         UpdateViewport();
-        _input.Feed(App.Input, _pressed, ToPlayArea, (float)dt);
+        _input.Feed(App.Input, _pressed, _toPlayArea, (float)dt);
         _audio.Update();
         Raylib.BeginDrawing();
         App.Frame(dt, running);

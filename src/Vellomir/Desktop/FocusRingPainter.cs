@@ -15,6 +15,8 @@ internal static class FocusRingPainter
     private const float MaxCorner = 0.45f;
     private static readonly Raylib_cs.Color Dark = new(27, 22, 30, 235);
     private static readonly Raylib_cs.Color Light = new(255, 255, 255, 255);
+    // The ring is drawn in every frame while it shows: the corners' directions are made once, not in each frame.
+    private static readonly Vector2[] Corners = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
 
     /// <summary>Draws the ring for <paramref name="app"/>'s focus into a play area of <paramref name="size"/> pixels, if it shows.</summary>
     public static void Draw(App app, Vector2 size)
@@ -28,9 +30,9 @@ internal static class FocusRingPainter
         var half = control.Size / 2;
         var m = control.Object.WorldMatrix;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var corner in new[] { new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y), new Vector2(half.X, half.Y), new Vector2(-half.X, half.Y) })
+        foreach (var corner in Corners)
         {
-            var p = ToPixels(Vector2.Transform(control.Offset + corner, m));
+            var p = ToPixels(Vector2.Transform(control.Offset + half * corner, m));
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }

@@ -81,7 +81,9 @@ internal sealed class SceneRenderer
         Rlgl.Translatef(size.X / 2, size.Y / 2, 0);
         Rlgl.Scalef(ppu, -ppu, 1);
         Rlgl.Translatef(-app.Camera.Position.X, -app.Camera.Position.Y, 0);
-        foreach (var root in app.PersistentRoots) DrawTree(root, 1f, ppu);
+        // Indexed, as below: a foreach over the read-only list would box an enumerator in every drawn frame.
+        var survivors = app.PersistentRoots;
+        for (var i = 0; i < survivors.Count; i++) DrawTree(survivors[i], 1f, ppu);
         if (app.CurrentScene != null)
         {
             var roots = app.CurrentScene.Roots;
@@ -127,7 +129,8 @@ internal sealed class SceneRenderer
         Put(size.X); Put(size.Y);
         var cam = app.Camera.Position;
         Put(cam.X); Put(cam.Y);
-        foreach (var root in app.PersistentRoots) SignTree(root, 1f);
+        var survivors = app.PersistentRoots;
+        for (var i = 0; i < survivors.Count; i++) SignTree(survivors[i], 1f);
         if (app.CurrentScene != null)
         {
             var roots = app.CurrentScene.Roots;

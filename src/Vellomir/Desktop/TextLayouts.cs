@@ -62,7 +62,14 @@ internal sealed class TextLayouts
     private Layout LayoutOf(TextLabel t, Font font)
     {
         if (!_layouts.TryGetValue(t, out var l)) _layouts[t] = l = new Layout();
-        if (ReferenceEquals(l.Text, t.Text) && l.Font == t.Font && l.Size == t.FontSize && l.Wrap == t.WrapWidth) return l;
+        if (!ReferenceEquals(l.Text, t.Text) || l.Font != t.Font || l.Size != t.FontSize || l.Wrap != t.WrapWidth) Relayout(l, t, font);
+        return l;
+    }
+
+    // Apart from LayoutOf, which runs for every label in every drawn frame: whatever the layout allocates (a closure
+    // over its arguments included) is paid only when the text changes.
+    private static void Relayout(Layout l, TextLabel t, Font font)
+    {
         l.Text = t.Text;
         l.Font = t.Font;
         l.Size = t.FontSize;
@@ -87,6 +94,5 @@ internal sealed class TextLayouts
         l.Lines = lines.ToArray();
         l.Widths = l.Lines.Select(line => Raylib.MeasureTextEx(font, line, t.FontSize, 0).X).ToArray();
         l.Widest = l.Widths.Length == 0 ? 0 : l.Widths.Max();
-        return l;
     }
 }
