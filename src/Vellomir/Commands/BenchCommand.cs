@@ -12,6 +12,7 @@ namespace Vellomir.Commands;
 public static class BenchCommand
 {
     private const int LogicFrames = 3000;
+    private const int RingFrames = 600;
     private const int StartupRuns = 9;
     private const string StillScene = "Level Menu";
 
@@ -57,11 +58,15 @@ public static class BenchCommand
         }
     }
 
+    // The scene as a player has it: launched at the intro, whose services stay for every later frame, then into the
+    // scene (a gameplay scene at its first door) and past its opening moves, so that what is measured is steady play.
     private static HeadlessHost StartHeadless(FileSceneSource scenes, string scene)
     {
         GameContent.ResetForNewRun();
         var host = new HeadlessHost(new HeadlessOptions { Scenes = scenes, RethrowScriptErrors = false });
-        host.Start(scene);
+        host.Start(GameRunner.FirstScene);
+        if (!BenchScene.Enter(host.App, scene, () => host.Step()))
+            throw new InvalidOperationException($"bench: '{scene}' did not open (in '{host.App.ActiveSceneName}'):\n{string.Join("\n", host.Log.TakeLast(10))}");
         host.Step(240);
         return host;
     }
@@ -69,13 +74,23 @@ public static class BenchCommand
     private static void Logic(FileSceneSource scenes, string busiest)
     {
         using var host = StartHeadless(scenes, busiest);
+        var where = $"{busiest} door {BenchScene.FirstDoorOf(busiest) + 1}";
+        // Read the clock with the static calls: a Stopwatch object made between the two counts would be counted too.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < LogicFrames; i++) host.App.Frame(1.0 / 60);
-        var us = sw.Elapsed.TotalMicroseconds / LogicFrames;
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)LogicFrames;
-        Console.WriteLine($"logic_frame_us: {us:0.0} (target <= 200; {busiest}, headless, {LogicFrames} frames)");
-        Console.WriteLine($"frame_alloc_bytes: {bytes:0.##} (target 0)");
+        var us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / LogicFrames;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Played from the keyboard, the focus ring reads the screen again in every frame.
+        host.App.Input.QueueKey(Key.Tab, false);
+        host.Step(30);
+        var ringed = host.App.Input.Focus.Ringed != null;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < RingFrames; i++) host.App.Frame(1.0 / 60);
+        var ringBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"logic_frame_us: {us:0.0} (target <= 200; {where}, headless, {LogicFrames} frames)");
+        Console.WriteLine($"frame_alloc_bytes: {(bytes + ringBytes) / (double)(LogicFrames + RingFrames):0.##} (target 0; {where}, headless: "
+            + $"{bytes} bytes in {LogicFrames} frames, {ringBytes} in {RingFrames} more with the focus ring {(ringed ? "shown" : "nowhere to show")})");
     }
 
     private static void StoreIdle(FileSceneSource scenes, string busiest)
@@ -94,6 +109,7 @@ public static class BenchCommand
         {
             Console.WriteLine("startup_ratio: skipped (no display; run under xvfb-run)");
             Console.WriteLine("render_ratio: skipped (no display; run under xvfb-run)");
+            Console.WriteLine("frame_alloc_bytes[window]: skipped (no display; run under xvfb-run)");
             return;
         }
         // Alternate the two kinds so that the machine's state favours neither.
@@ -119,6 +135,12 @@ public static class BenchCommand
         // The busiest scene moves all the time; a menu waiting for the player shows what a still screen costs.
         var still = ChildOutput("render", StillScene).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Console.WriteLine((still.FirstOrDefault(l => l.StartsWith("still_frame_ratio", StringComparison.Ordinal)) ?? "still_frame_ratio: failed") + $" [{StillScene}]");
+        // The headless figure leaves out drawing; the window's frames must allocate nothing either.
+        foreach (var scene in new[] { busiest, StillScene })
+        {
+            var alloc = ChildOutput("alloc", scene).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Console.WriteLine(alloc.FirstOrDefault(l => l.StartsWith("frame_alloc_bytes", StringComparison.Ordinal)) ?? "frame_alloc_bytes[window]: failed");
+        }
     }
 
     private static double Median(List<double> xs)
