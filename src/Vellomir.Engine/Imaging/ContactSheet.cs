@@ -88,7 +88,7 @@ public static class ContactSheet
         return sheet;
     }
 
-    private static void Fill(ScreenImage image, int x0, int y0, int w, int h, byte r, byte g, byte b)
+    internal static void Fill(ScreenImage image, int x0, int y0, int w, int h, byte r, byte g, byte b)
     {
         for (var y = y0; y < y0 + h; y++)
             for (var x = x0; x < x0 + w; x++)
@@ -100,7 +100,7 @@ public static class ContactSheet
             }
     }
 
-    private static void DrawText(ScreenImage image, string text, int x, int y, byte r, byte g, byte b)
+    internal static void DrawText(ScreenImage image, string text, int x, int y, byte r, byte g, byte b)
     {
         foreach (var c in text)
         {

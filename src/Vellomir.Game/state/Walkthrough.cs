@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vellomir.Engine;
 
 namespace Vellomir.Game;
@@ -25,6 +26,11 @@ public sealed class Walkthrough : Component
     /// <summary>Whether the steps hold only for the picture as the level starts (buttons that count their presses, tiles
     /// that trade places): a player who has pressed about first leaves the level and comes back to it.</summary>
     [Field] public bool fromStart;
+
+    /// <summary>The strip of the picture where the player counts a long show (left, bottom, right, top in world units),
+    /// or zero for none: the gallery follows it frame by frame, as a player's eye would, where a contact sheet's samples
+    /// could miss a moment.</summary>
+    [Field] public Vector4 timeline;
 
     /// <summary>The four digits typed once the steps are done.</summary>
     [Field] public string code = "";

@@ -25,6 +25,7 @@ public static class GalleryCommand
 
     private const int SheetColumns = 4;
     private const double SheetScale = 0.5;
+    private const int TimelineFramesPerLine = 2;
 
     public static int Run(CommandLine cmd)
     {
@@ -74,6 +75,7 @@ public static class GalleryCommand
         {
             if (host.ShouldClose) throw new WalkthroughException("the window was closed");
             shots.Motion?.BeforeFrame(host);
+            shots.Timeline?.BeforeFrame(host);
             host.Frame(FrameStep);
         }, FrameStep);
         shots.Player = player;
@@ -182,6 +184,7 @@ public static class GalleryCommand
 
         // A clue that must be put away before the code can be typed is pictured where its walkthrough looks.
         var looked = false;
+        shots.Timeline = TimelineRecorder.Start(shots.Host, player, walkthrough);
         shots.Motion = MotionSheet.Plan(player, walkthrough);
         try
         {
@@ -197,6 +200,9 @@ public static class GalleryCommand
             var motion = shots.Motion;
             shots.Motion = null;
             if (motion?.Frames.Count > 0) shots.Save(door + "-5-motion", motion.Compose());
+            var timeline = shots.Timeline;
+            shots.Timeline = null;
+            if (timeline?.Lines.Count > 0) shots.Save(door + "-6-timeline", timeline.Lines.Compose());
         }
         if (!looked)
         {
@@ -259,17 +265,23 @@ public static class GalleryCommand
     private sealed class Shots(DesktopHost host, string outDir)
     {
         public WalkthroughPlayer Player { get; set; } = null!;
+        public DesktopHost Host => host;
         public int Count { get; private set; }
 
         /// <summary>The motion being recorded while a walkthrough plays, if any.</summary>
         public MotionSheet? Motion { get; set; }
+
+        /// <summary>The strip being followed frame by frame while a walkthrough plays, if its level names one.</summary>
+        public TimelineRecorder? Timeline { get; set; }
 
         public void Take(string name)
         {
             ScreenImage? image = null;
             // A still taken in the middle of a motion is not one of its frames.
             var motion = Motion;
+            var timeline = Timeline;
             Motion = null;
+            Timeline = null;
             try
             {
                 host.CaptureNext = i => image = i;
@@ -278,6 +290,7 @@ public static class GalleryCommand
             finally
             {
                 Motion = motion;
+                Timeline = timeline;
             }
             if (image == null) throw new WalkthroughException($"nothing was captured for {name}");
             Save(name, image);
@@ -316,14 +329,47 @@ public static class GalleryCommand
             if (_next >= plan.Samples.Count || plan.Samples[_next] != _frame) return;
             _next++;
             var seconds = plan.SecondsAt(_frame);
-            host.CaptureNext = image =>
+            host.CaptureNext = Chain(host.CaptureNext, image =>
             {
                 Frames.Add(image);
                 Captions.Add(seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
-            };
+            });
         }
 
         public ScreenImage Compose() =>
             ContactSheet.Compose(Frames, Captions, ContactSheet.ChangedRegion(Frames), SheetColumns, SheetScale);
     }
+
+    /// <summary>Every frame of a walkthrough folded into a timeline of the strip its level names, from the door at rest
+    /// before the first action to the end of the last step.</summary>
+    private sealed class TimelineRecorder(Timeline lines)
+    {
+        public Timeline Lines { get; } = lines;
+
+        /// <summary>The recorder for a level whose walkthrough names a strip, or null; pictures the door at rest first.</summary>
+        public static TimelineRecorder? Start(DesktopHost host, WalkthroughPlayer player, Walkthrough walkthrough)
+        {
+            var strip = walkthrough.timeline;
+            if (strip == default) return null;
+            ScreenImage? rest = null;
+            host.CaptureNext = i => rest = i;
+            player.Step();
+            if (rest == null) return null;
+            var camera = player.App.Camera;
+            var scale = rest.Width / camera.ScreenSize.X;
+            var topLeft = camera.WorldToScreen(new System.Numerics.Vector2(strip.X, strip.W)) * scale;
+            var bottomRight = camera.WorldToScreen(new System.Numerics.Vector2(strip.Z, strip.Y)) * scale;
+            var region = ((int)topLeft.X, (int)topLeft.Y, (int)(bottomRight.X - topLeft.X), (int)(bottomRight.Y - topLeft.Y));
+            return new TimelineRecorder(new Timeline(rest, region, player.FrameStep, TimelineFramesPerLine));
+        }
+
+        public void BeforeFrame(DesktopHost host) => host.CaptureNext = Chain(host.CaptureNext, Lines.Add);
+    }
+
+    private static Action<ScreenImage> Chain(Action<ScreenImage>? first, Action<ScreenImage> then) =>
+        first == null ? then : image =>
+        {
+            first(image);
+            then(image);
+        };
 }
