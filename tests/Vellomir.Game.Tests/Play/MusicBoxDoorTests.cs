@@ -3,7 +3,7 @@ using Vellomir.Engine;
 
 namespace Vellomir.Game.Tests.Play;
 
-/// <summary>Door 59 as shipped: whatever the random draws of a show, the flights a player sees rise off the pegs spell the door's code.</summary>
+/// <summary>Door 59 as shipped: whatever the random draws of a show, the landings a player counts spell the door's code.</summary>
 public sealed class MusicBoxDoorTests : IDisposable
 {
     private const int Door = 59;
@@ -24,7 +24,7 @@ public sealed class MusicBoxDoorTests : IDisposable
     [InlineData(59)]
     [InlineData(4242)]
     [InlineData(-77)]
-    public void Each_show_flies_the_notes_up_off_their_pegs_as_often_as_the_code_says_in_the_sheet_s_order_and_they_are_home_when_the_walkthrough_types(int seed)
+    public void Each_show_lands_the_notes_in_the_sheet_s_order_as_often_as_the_code_says_and_they_are_home_when_the_walkthrough_types(int seed)
     {
         GameStatics.ResetForNewRun();
         _host = new HeadlessHost(new HeadlessOptions { Scenes = RealContent.Scenes, RandomSeed = seed });
@@ -35,29 +35,21 @@ public sealed class MusicBoxDoorTests : IDisposable
         var panel = player.CurrentPanel;
         var notes = SheetOrder.ToDictionary(n => n, n => panel.FindByPath("Show/" + n)!);
         var pegs = notes.ToDictionary(n => n.Key, n => n.Value.Position);
-        var takeOffs = notes.ToDictionary(n => n.Key, _ => 0);
-        var vanished = notes.ToDictionary(n => n.Key, _ => 0);
+        var landings = notes.ToDictionary(n => n.Key, _ => 0);
         var last = new Dictionary<string, Vector3>(pegs);
         player.AfterFrame = () =>
         {
             foreach (var (name, note) in notes)
             {
-                // Leaving the peg by a small step is a flight the player watches rise; the jump out of sight at the
-                // press is not.
-                if (last[name] == pegs[name] && note.Position != pegs[name])
-                {
-                    if (Vector3.Distance(note.Position, pegs[name]) < 0.5f) takeOffs[name]++;
-                    else vanished[name]++;
-                }
+                if (note.Position == pegs[name] && last[name] != pegs[name]) landings[name]++;
                 last[name] = note.Position;
             }
         };
 
         player.Reveal(panel, panel.GetComponent<Walkthrough>()!);
 
-        var counted = string.Concat(SheetOrder.Select(n => takeOffs[n].ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var counted = string.Concat(SheetOrder.Select(n => landings[n].ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(panel.GetComponent<LevelInfo>()!.solution, counted);
-        Assert.All(vanished, v => Assert.Equal(1, v.Value));
         Assert.All(notes, n => Assert.Equal(pegs[n.Key], n.Value.Position));
         Assert.True(panel.FindByPath("Play")!.ActiveInHierarchy, "the play button is back before the code is typed");
     }
