@@ -66,5 +66,26 @@ public sealed class ShakeDoorTests : IDisposable
             }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void On_the_garden_lawn_every_fruit_comes_to_rest_on_the_grass_none_on_another(int seed)
+    {
+        GameStatics.ResetForNewRun();
+        _host = new HeadlessHost(new HeadlessOptions { Scenes = RealContent.Scenes, RandomSeed = seed });
+        var player = RealContent.OpenDoor(_host, 22);
+        var panel = player.CurrentPanel;
+        var floor = panel.FindByPath("Lawn")!.GetComponent<EdgeCollider2D>()!.Points.Min(p => p.Y);
+
+        player.Reveal(panel, panel.GetComponent<Walkthrough>()!);
+
+        foreach (var fruit in panel.GetComponent<PhysicsController>()!.ShakingRigidBodies.Select(b => b!))
+        {
+            var height = fruit.Object.Position.Y - fruit.Radius - floor;
+            Assert.True(height < 0.03f, $"{fruit.Object.Name} rests {height:0.00} above the grass, on other fruit");
+        }
+    }
+
     private static Vector2 Flat(RigidBody2D body) => new(body.Object.Position.X, body.Object.Position.Y);
 }
