@@ -1,10 +1,11 @@
 namespace Vellomir.Engine;
 
-/// <summary>A picture of one strip of the screen over time: one line per frame, so that every appearance, hop and flash
-/// in the strip can be counted, however brief, however many things move at once.</summary>
+/// <summary>A picture of one strip of the screen over time: a line for every frame or every few, so that every appearance,
+/// hop and flash in the strip can be counted, however brief, however many things move at once.</summary>
 /// <remarks>
 /// <para>A contact sheet samples a long show every few tenths of a second and can miss a note that sits on its peg for
-/// a moment; a timeline keeps every frame. Each frame's strip is folded into one line, column by column: where nothing
+/// a moment; a timeline sees every frame. Each frame's strip is folded into a line, column by column (a line that
+/// gathers several frames keeps the strongest change any of them showed): where nothing
 /// in the column differs from the strip as it was before the show, the line shows the strip's middle pixel, dimmed;
 /// where something differs, it shows the frame's pixel that differs most, at full brightness. So a still thing draws
 /// a dim streak down the picture, and anything that moves, leaves or comes back breaks it with bright colour.</para>

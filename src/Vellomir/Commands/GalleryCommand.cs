@@ -356,6 +356,7 @@ public static class GalleryCommand
             player.Step();
             if (rest == null) return null;
             var camera = player.App.Camera;
+            // The gallery's window is the play area itself (no bars), so world points map straight onto its pixels.
             var scale = rest.Width / camera.ScreenSize.X;
             var topLeft = camera.WorldToScreen(new System.Numerics.Vector2(strip.X, strip.W)) * scale;
             var bottomRight = camera.WorldToScreen(new System.Numerics.Vector2(strip.Z, strip.Y)) * scale;
